@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The preferences store: small typed values by key, kept in memory and written to "prefs.json" in the data folder
+/// on <see cref="Save"/> (and on quit). Writes go to a temporary file that replaces the old one, so a crash never
+/// leaves half a file.
+/// </summary>
+public static class Prefs
+{
+    private const string FileName = "prefs.json";
+    private static readonly object sync = new();
+    private static Dictionary<string, Entry> entries = new();
+    private static bool dirty;
+    private static string? loadedFrom;
+
+    private enum Kind { String, Int, Float }
+
+    private sealed record Entry(Kind Kind, string Value);
+
+    private static string FilePath => Path.Combine(App.PersistentDataPath, FileName);
+
+    public static void SetString(string key, string value) => Set(key, Kind.String, value ?? "");
+    public static void SetInt(string key, int value) => Set(key, Kind.Int, value.ToString(CultureInfo.InvariantCulture));
+    public static void SetFloat(string key, float value) => Set(key, Kind.Float, value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <summary>The text under the key, or the default when missing or not a text.</summary>
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGet(key, Kind.String, out var v) ? v : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, Kind.Int, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, Kind.Float, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+
+    public static bool HasKey(string key)
+    {
+        lock (sync) { EnsureLoaded(); return entries.ContainsKey(key); }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (sync) { EnsureLoaded(); if (entries.Remove(key)) dirty = true; }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (sync) { EnsureLoaded(); entries.Clear(); dirty = true; }
+    }
+
+    /// <summary>Writes the store to disk if anything changed since the last save.</summary>
+    public static void Save()
+    {
+        lock (sync)
+        {
+            EnsureLoaded();
+            if (!dirty) return;
+            try
+            {
+                var doc = new Dictionary<string, string[]>(entries.Count);
+                foreach (var (key, e) in entries) doc[key] = new[] { e.Kind.ToString(), e.Value };
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(doc));
+                dirty = false;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Prefs: could not save {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Forgets what is in memory; the next access reads the file again (a restart, for tests and snapshots).</summary>
+    public static void Reload()
+    {
+        lock (sync) { loadedFrom = null; entries = new(); dirty = false; }
+    }
+
+    private static void Set(string key, Kind kind, string value)
+    {
+        lock (sync)
+        {
+            EnsureLoaded();
+            entries[key] = new Entry(kind, value);
+            dirty = true;
+        }
+    }
+
+    private static bool TryGet(string key, Kind kind, out string value)
+    {
+        lock (sync)
+        {
+            EnsureLoaded();
+            if (entries.TryGetValue(key, out var e) && e.Kind == kind) { value = e.Value; return true; }
+            value = "";
+            return false;
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        string path = FilePath;
+        if (loadedFrom == path) return;
+        loadedFrom = path;
+        entries = new();
+        dirty = false;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var doc = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path)) ?? new();
+            foreach (var (key, pair) in doc)
+                if (pair.Length == 2 && Enum.TryParse<Kind>(pair[0], out var kind)) entries[key] = new Entry(kind, pair[1]);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Prefs: {path} is unreadable, starting empty: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Whole-file writes that never leave a half-written file behind.</summary>
+public static class AtomicFile
+{
+    /// <summary>Writes to a temporary file beside the target, then moves it over the target.</summary>
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        string temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush(true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,299 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The frame loop and the registry of live components. Hosts call <see cref="Frame"/> once per frame;
+/// everything else in the engine hangs off it.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<Component> components = new();
+    private static readonly List<Component> toStart = new();
+    private static readonly List<EngineObject> destroyQueue = new();
+    private static int deadComponents;
+
+    /// <summary>Called before each fixed step's component callbacks (the physics world syncs here).</summary>
+    public static event Action? BeforeFixedStep;
+
+    /// <summary>Called after each fixed step's component callbacks (the physics world steps here).</summary>
+    public static event Action? FixedStep;
+
+    /// <summary>Called after late steps and before the end of frame: cameras read the scene here.</summary>
+    public static event Action? BeforeRender;
+
+    /// <summary>True after <see cref="Quit"/>.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>True between pause and resume.</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Live components, in creation order (for tools and tests).</summary>
+    public static int ComponentCount => components.Count - deadComponents;
+
+    /// <summary>Clears every scene, object, routine and clock: a fresh engine for a new host.</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        components.Clear();
+        toStart.Clear();
+        destroyQueue.Clear();
+        deadComponents = 0;
+        Routines.Reset();
+        Time.Reset();
+        Rng.Reset();
+        Input.Reset();
+        Resources.Reset();
+        BeforeFixedStep = null;
+        FixedStep = null;
+        BeforeRender = null;
+        IsQuitting = false;
+        IsPaused = false;
+        MainThread.Context = new MainThreadContext(Environment.CurrentManagedThreadId);
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        ResetHooks?.Invoke();
+    }
+
+    /// <summary>Other engine parts (physics, audio, drawing caches) clear their statics here.</summary>
+    public static event Action? ResetHooks;
+
+    /// <summary>Runs one frame that advanced the real clock by <paramref name="realSeconds"/>.</summary>
+    public static void Frame(double realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        MainThread.Context.Drain();
+        SceneManager.StepLoading();
+
+        while (Time.TakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            Guard(BeforeFixedStep);
+            for (int i = 0, n = components.Count; i < n; i++)
+            {
+                var c = components[i];
+                if (c.started && c.IsActiveAndEnabled) Call(c, Hook.FixedUpdate);
+            }
+            Guard(FixedStep);
+            Time.InFixedStep = false;
+        }
+
+        RunStarts();
+        for (int i = 0, n = components.Count; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started && c.IsActiveAndEnabled) Call(c, Hook.Update);
+        }
+        Routines.StepFrame();
+        for (int i = 0, n = components.Count; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started && c.IsActiveAndEnabled) Call(c, Hook.LateUpdate);
+        }
+        Guard(BeforeRender);
+        Routines.StepEndOfFrame();
+        for (int i = 0, n = components.Count; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started && c.IsActiveAndEnabled) Call(c, Hook.EndOfFrame);
+        }
+        ProcessDestroyQueue();
+        Compact();
+        Time.EndFrame();
+    }
+
+    /// <summary>Tells every component the app was paused (true) or resumed (false).</summary>
+    public static void Pause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsAlive && c.created)
+            {
+                try { c.OnPause(paused); }
+                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnPause"); }
+            }
+        }
+    }
+
+    /// <summary>Tells every component the app quits, then saves the preferences.</summary>
+    public static void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsAlive && c.created)
+            {
+                try { c.OnQuit(); }
+                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnQuit"); }
+            }
+        }
+        Prefs.Save();
+    }
+
+    /// <summary>Runs every static method marked <see cref="BeforeFirstSceneAttribute"/> in the given assemblies.</summary>
+    public static void RunStartupHooks(IEnumerable<Assembly> assemblies)
+    {
+        var hooks = new List<(int order, string name, MethodInfo method)>();
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    var attr = m.GetCustomAttribute<BeforeFirstSceneAttribute>();
+                    if (attr != null && m.GetParameters().Length == 0)
+                        hooks.Add((attr.Order, type.FullName + "." + m.Name, m));
+                }
+        }
+        foreach (var (_, name, method) in hooks.OrderBy(h => h.order).ThenBy(h => h.name, StringComparer.Ordinal))
+        {
+            try { method.Invoke(null, null); }
+            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, name); }
+        }
+    }
+
+    // --- component registry ----------------------------------------------------------------------------------------
+
+    internal static void RegisterComponent(Component c)
+    {
+        c.runtimeIndex = components.Count;
+        components.Add(c);
+        RefreshEnabled(c);
+    }
+
+    /// <summary>Brings a component's created/enabled state in line with its flags; the one place those hooks run.</summary>
+    internal static void RefreshEnabled(Component c)
+    {
+        if (!c.IsAlive) return;
+        bool active = c.GameObject.ActiveInHierarchy;
+        if (active && !c.created)
+        {
+            c.created = true;
+            Call(c, Hook.Create);
+            if (!c.IsAlive) return;
+        }
+        bool shouldBeEnabled = active && c.Enabled && c.created;
+        if (shouldBeEnabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Call(c, Hook.Enable);
+            if (!c.started && !toStart.Contains(c)) toStart.Add(c);
+        }
+        else if (!shouldBeEnabled && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Routines.StopAll(c);
+            Call(c, Hook.Disable);
+        }
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Call(c, Hook.Disable);
+        }
+        Routines.StopAll(c);
+        if (c.created) Call(c, Hook.Destroy);
+        c.MarkDead();
+        deadComponents++;
+    }
+
+    internal static void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    internal static void SendSceneLoaded(Scene scene)
+    {
+        for (int i = 0, n = components.Count; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || !c.created) continue;
+            try { c.OnSceneLoaded(scene); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnSceneLoaded"); }
+        }
+    }
+
+    internal static void ForEachLive(Action<Component> action)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsAlive) action(components[i]);
+    }
+
+    private static void RunStarts()
+    {
+        // A component created during another's start is started in the same pass, before any step sees it.
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            var c = toStart[i];
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Call(c, Hook.Start);
+        }
+        toStart.RemoveAll(c => c.started || !c.IsAlive);
+    }
+
+    private static void ProcessDestroyQueue()
+    {
+        // Destroying can queue more (OnDestroy destroying others); those go in the same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+            destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+    }
+
+    private static void Compact()
+    {
+        if (deadComponents == 0) return;
+        components.RemoveAll(c => !c.IsAlive);
+        for (int i = 0; i < components.Count; i++) components[i].runtimeIndex = i;
+        deadComponents = 0;
+    }
+
+    private enum Hook { Create, Enable, Disable, Start, FixedUpdate, Update, LateUpdate, EndOfFrame, Destroy }
+
+    private static void Call(Component c, Hook hook)
+    {
+        // One component's fault is logged; the frame and the other components go on.
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: c.OnCreate(); break;
+                case Hook.Enable: c.OnEnable(); break;
+                case Hook.Disable: c.OnDisable(); break;
+                case Hook.Start: c.OnStart(); break;
+                case Hook.FixedUpdate: c.OnFixedUpdate(); break;
+                case Hook.Update: c.OnUpdate(); break;
+                case Hook.LateUpdate: c.OnLateUpdate(); break;
+                case Hook.EndOfFrame: c.OnEndOfFrame(); break;
+                case Hook.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name}.On{hook}");
+        }
+    }
+
+    private static void Guard(Action? action)
+    {
+        if (action == null) return;
+        try { action(); }
+        catch (Exception e) { Log.Exception(e, "Runtime"); }
+    }
+}
+
+/// <summary>Marks a static, parameterless method that runs once before the first scene loads.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class BeforeFirstSceneAttribute : Attribute
+{
+    /// <summary>Lower runs first; equal orders run by type and method name.</summary>
+    public int Order { get; init; }
+}

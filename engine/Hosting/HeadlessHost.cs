@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the engine without a window on a manual clock, for tests: frames advance only when asked, input is injected,
+/// and the data folder is a fresh temporary one unless given.
+/// </summary>
+public class HeadlessHost : IDisposable
+{
+    private readonly bool ownsDataPath;
+
+    public HeadlessHost(string? dataPath = null, string? assetsPath = null, float frameSeconds = 1f / 60f)
+    {
+        FrameSeconds = frameSeconds;
+        ownsDataPath = dataPath == null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "salon-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Runtime.Reset();
+        App.ResetForHost(DataPath, assetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        Screen.Width = 1280;
+        Screen.Height = 720;
+    }
+
+    /// <summary>The length of one frame of <see cref="RunFrames"/>.</summary>
+    public float FrameSeconds { get; set; }
+
+    public string DataPath { get; }
+
+    /// <summary>Registers scenes in build order.</summary>
+    public HeadlessHost WithScenes(params SceneBuilder[] builders)
+    {
+        foreach (var b in builders) SceneManager.Register(b);
+        return this;
+    }
+
+    /// <summary>Runs the start-up hooks of the given assemblies, then builds the first scene (or the named one).</summary>
+    public void Start(string? scene = null, params Assembly[] startupAssemblies)
+    {
+        if (startupAssemblies.Length > 0) Runtime.RunStartupHooks(startupAssemblies);
+        string? first = scene ?? SceneManager.NameOf(0);
+        if (first != null) SceneManager.LoadSceneNow(first);
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(FrameSeconds);
+    }
+
+    public void RunFrame(double seconds) => Runtime.Frame(seconds);
+
+    /// <summary>Runs frames of <see cref="FrameSeconds"/> until at least the given real time has passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
+        RunFrames(frames);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it still doesn't after the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        double t = 0;
+        while (!condition())
+        {
+            if (t >= maxSeconds) return false;
+            Runtime.Frame(FrameSeconds);
+            t += FrameSeconds;
+            // Worker tasks post back to the main thread; give them a moment on a real clock too.
+            if (MainThread.Context.Pending == 0) Thread.Yield();
+        }
+        return true;
+    }
+
+    // --- input -----------------------------------------------------------------------------------------------------
+
+    public void TouchDown(Vector2 screen, int finger = 0) => Input.SetFinger(finger, screen);
+    public void TouchMove(Vector2 screen, int finger = 0) => Input.SetFinger(finger, screen);
+    public void TouchUp(int finger = 0) => Input.ReleaseFinger(finger);
+
+    /// <summary>Presses and releases at a point over two frames.</summary>
+    public void Tap(Vector2 screen, int finger = 0)
+    {
+        TouchDown(screen, finger);
+        RunFrames(1);
+        TouchUp(finger);
+        RunFrames(1);
+    }
+
+    // --- app events ------------------------------------------------------------------------------------------------
+
+    public void Pause() => Runtime.Pause(true);
+    public void Resume() => Runtime.Pause(false);
+    public void Quit() => Runtime.Quit();
+
+    public virtual void Dispose()
+    {
+        Runtime.Reset();
+        if (ownsDataPath)
+        {
+            try { Directory.Delete(DataPath, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        GC.SuppressFinalize(this);
+    }
+}
