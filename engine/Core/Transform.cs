@@ -246,6 +246,10 @@ public sealed class Transform
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
 
+    /// <summary>Position and rotation only: cameras and colliders look through their scale.</summary>
+    internal Vector3 TransformPointUnscaled(Vector3 local) => Vector3.Transform(local, Rotation) + Position;
+    internal Vector3 InverseTransformPointUnscaled(Vector3 world) => Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+
     public void Translate(Vector3 delta) => Position += delta;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
