@@ -9,6 +9,9 @@ public static class Time
     /// <summary>Seconds the real clock advanced this frame (capped by <see cref="MaximumDeltaTime"/>).</summary>
     public static float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Real seconds since the previous frame, uncapped (stalls included).</summary>
+    public static float RealDeltaTime { get; private set; }
+
     /// <summary>Multiplier of the scaled clock: 0 pauses the game, not unscaled routines.</summary>
     public static float TimeScale { get; set; } = 1f;
 
@@ -40,7 +43,7 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = UnscaledDeltaTime = 0;
+        DeltaTime = UnscaledDeltaTime = RealDeltaTime = 0;
         TimeScale = 1f;
         FixedDeltaTime = 0.02f;
         MaximumDeltaTime = 1f / 3f;
@@ -54,6 +57,7 @@ public static class Time
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         RealtimeSinceStartup += realSeconds;
+        RealDeltaTime = (float)realSeconds;
         UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
         DeltaTime = UnscaledDeltaTime * Math.Max(0f, TimeScale);
         UnscaledTime += UnscaledDeltaTime;
