@@ -1,0 +1,264 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Platform;
+
+namespace Wrenfolk;
+
+/// <summary>One pair as it is read from a saved-data file.</summary>
+public sealed class SavedDataParserPair
+{
+    public string? k { get; set; }
+    public string? v { get; set; }
+}
+
+/// <summary>A saved-data file as it is read.</summary>
+public sealed class SavedDataParserPairs
+{
+    public List<SavedDataParserPair?>? pairs { get; set; }
+
+    /// <summary>Key to value; the later of two pairs with one key wins.</summary>
+    public Dictionary<string, string?> ToDictionary()
+    {
+        var result = new Dictionary<string, string?>();
+        if (pairs == null) return result;
+        foreach (var pair in pairs)
+            if (pair?.k != null) result[pair.k] = pair.v;
+        return result;
+    }
+}
+
+// The storage side of the store: the file layout, the serial write queue, the reader with its fall-backs, the
+// recovery from the preferences mirror and the error reports.
+public static partial class SavedData
+{
+    /// <summary>Every file of a normal store is padded to this many characters.</summary>
+    public const int FILE_LENGTH = 100000;
+
+    private static readonly object pending_saves_lock = new();
+    private static SerialTaskQueue pending_saves = new(pending_saves_lock);
+    private static readonly StringBuilder render_buffer = new(16 * 1024);
+
+    /// <summary>Renders pairs as the saved-data text, without the filler. Keys and values are escaped as JSON strings.</summary>
+    public static string GenerateJSON<TValue>(IEnumerable<KeyValuePair<string, TValue>> _pairs) where TValue : class?
+    {
+        var sb = render_buffer;
+        sb.Clear();
+        sb.Append("{\n\t\"pairs\":[");
+        bool first = true;
+        foreach (var pair in _pairs)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append("\n\t\t{\n\t\t\t\"k\":\"");
+            AppendEscaped(sb, pair.Key);
+            sb.Append("\",\n\t\t\t\"v\":\"");
+            AppendEscaped(sb, pair.Value as string);
+            sb.Append("\"\n\t\t}");
+        }
+        sb.Append("\n\t]\n}");
+        string text = sb.ToString();
+        // Keep one huge store from pinning its buffer for the rest of the run.
+        if (sb.Capacity > 1 << 20) sb.Capacity = 16 * 1024;
+        return text;
+    }
+
+    /// <summary>Appends the filler: an LF and spaces up to <see cref="FILE_LENGTH"/> characters; longer texts get none.</summary>
+    public static void AddPadding(StringBuilder _file_data)
+    {
+        if (_file_data.Length >= FILE_LENGTH) return;
+        _file_data.Append('\n');
+        _file_data.Append(' ', FILE_LENGTH - _file_data.Length);
+    }
+
+    /// <summary>Queues the write of a rendered text into the data folder (or a sub-folder of it).</summary>
+    public static void SaveToFile(string _data, string _sub_folder)
+    {
+        string folder = string.IsNullOrEmpty(_sub_folder) ? App.PersistentDataPath : Path.Combine(App.PersistentDataPath, _sub_folder);
+        AddTaskToList(new Task(() => WriteTask(_data, folder)));
+    }
+
+    /// <summary>Queues a write; at most one runs at a time, in request order.</summary>
+    public static void AddTaskToList(Task _task)
+    {
+        lock (pending_saves_lock) pending_saves.Add(_task);
+    }
+
+    /// <summary>True when the file exists and parses as a saved-data record; otherwise reports why.</summary>
+    public static bool IsJsonFileValid(string _path)
+    {
+        string message;
+        if (!File.Exists(_path))
+        {
+            message = "SavedData::IsJsonFileValid: saved data doesn't exists";
+        }
+        else
+        {
+            try
+            {
+                if (Parse(File.ReadAllText(_path)) != null) return true;
+                message = "SavedData::IsJsonFileValid: the file holds no record";
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                message = "SavedData::IsJsonFileValid: " + e.Message;
+            }
+        }
+        SendError(message);
+        Log.Error(message);
+        return false;
+    }
+
+    /// <summary>One file parsed; none when it is missing (silently) or unreadable (reported).</summary>
+    public static SavedDataParserPairs? ReadSavedData(string _path)
+    {
+        if (!File.Exists(_path)) return null;
+        string reason;
+        try
+        {
+            var record = Parse(File.ReadAllText(_path));
+            if (record != null) return record;
+            reason = "the file holds no record";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+        }
+        string message = "SavedData::GetSavedData: Failed To read " + _path + " " + reason;
+        SendError(message);
+        Log.Error(message);
+        return null;
+    }
+
+    /// <summary>The first of the main, temporary and backup files that reads, or an empty record.</summary>
+    public static SavedDataParserPairs GetSavedData()
+    {
+        string folder = App.PersistentDataPath;
+        foreach (string name in FileNames)
+        {
+            var record = ReadSavedData(Path.Combine(folder, name));
+            if (record != null) return record;
+        }
+        return new SavedDataParserPairs();
+    }
+
+    /// <summary>Reports a saved-data error to the maker's event API, at most <see cref="ERROR_LIMIT"/> times per Init.</summary>
+    public static void SendError(string _message)
+    {
+        int seen;
+        do
+        {
+            seen = Volatile.Read(ref error_counter);
+            if (seen >= ERROR_LIMIT) return;
+        } while (Interlocked.CompareExchange(ref error_counter, seen + 1, seen) != seen);
+
+        string url = ServiceHosts.EventApi + "/v3/insert/temp_event?title=test&bundle_id=" + SystemUtils.GetBundleID()
+            + "&param1=saved_data_error_v2&param2=error_message&event_data=" + Uri.EscapeDataString(_message);
+        _ = Http.GetAndForget(url);
+    }
+
+    /// <summary>Waits until every queued write has run (tests, benchmarks and shutdown).</summary>
+    internal static void WaitForPendingSaves()
+    {
+        Task idle;
+        lock (pending_saves_lock) idle = pending_saves.WhenIdle();
+        idle.Wait();
+    }
+
+    private static readonly string[] FileNames = { SAVED_DATA_FILE, SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE_BACKUP };
+
+    private static readonly JsonSerializerOptions ParseOptions = new() { AllowTrailingCommas = false };
+
+    private static SavedDataParserPairs? Parse(string text) => JsonSerializer.Deserialize<SavedDataParserPairs>(text, ParseOptions);
+
+    /// <summary>Drops queued writes that have not started and waits for the one running; a new queue follows.</summary>
+    private static void StopPendingSaves()
+    {
+        Task running;
+        lock (pending_saves_lock)
+        {
+            running = pending_saves.CancelPending();
+            pending_saves = new SerialTaskQueue(pending_saves_lock);
+        }
+        running.Wait();
+    }
+
+    /// <summary>
+    /// Step 2 of Init: notices a moved data folder, then reads the first good file of the three. The temporary and
+    /// backup files are tried even without a main file: a crash in the middle of a replace can leave only them.
+    /// Returns whether any of the three files exists.
+    /// </summary>
+    private static bool LoadOnStart()
+    {
+        string current = App.PersistentDataPath;
+        string remembered = Prefs.GetString(PREF_DATA_PATH, current);
+        if (remembered != current)
+        {
+            RaiseRecovered("data_path_changed");
+            Prefs.SetString(PREF_DATA_PATH, current);
+        }
+
+        bool anyFile = false;
+        foreach (string name in FileNames) anyFile |= File.Exists(Path.Combine(current, name));
+        if (!anyFile) return false;
+
+        foreach (var (key, value) in GetSavedData().ToDictionary()) pairs![key] = value;
+        return true;
+    }
+
+    private static void RaiseRecovered(string cause) =>
+        AppAnalytics.LogEvent("saved_data_recovered", new Dictionary<string, string> { ["error_cause"] = cause });
+
+    /// <summary>The worker side of a save: pad, write the temporary file, validate it, then rotate it in.</summary>
+    private static void WriteTask(string data, string folder)
+    {
+        try
+        {
+            string main = Path.Combine(folder, SAVED_DATA_FILE);
+            string temp = Path.Combine(folder, SAVED_DATA_FILE_TEMP);
+            string backup = Path.Combine(folder, SAVED_DATA_FILE_BACKUP);
+            Directory.CreateDirectory(folder);
+
+            var text = new StringBuilder(data, Math.Max(FILE_LENGTH, data.Length));
+            AddPadding(text);
+            File.WriteAllText(temp, text.ToString(), Utf8NoBom);
+
+            if (!IsJsonFileValid(temp)) return;
+            if (File.Exists(main)) File.Replace(temp, main, backup);
+            else File.Copy(temp, main);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The queue goes on with the next write; the mirror still holds every value.
+            Log.Warning("SavedData: write to " + folder + " failed: " + e.Message);
+        }
+    }
+
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>JSON string escaping: quotes, backslashes and control characters.</summary>
+    private static void AppendEscaped(StringBuilder sb, string? text)
+    {
+        if (text == null) return;
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c >= ' ' && c != '"' && c != '\\') continue;
+            sb.Append(text, start, i - start);
+            start = i + 1;
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\b': sb.Append("\\b"); break;
+                case '\f': sb.Append("\\f"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        sb.Append(text, start, text.Length - start);
+    }
+}

@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Platform;
+
+/// <summary>
+/// The platform's HTTP client for requests whose answer nobody waits for (error reports, tracker links).
+/// </summary>
+public static class Http
+{
+    private static readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>
+    /// Sends a GET and ignores the answer. Never throws; a failure is logged. The returned task ends when the
+    /// request has been answered or has failed, for callers (tests) that do want to know.
+    /// </summary>
+    public static Task GetAndForget(string url)
+    {
+        return Task.Run(async () =>
+        {
+            try
+            {
+                using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Http.GetAndForget: {e.GetType().Name}: {e.Message}");
+            }
+        });
+    }
+}
