@@ -3,20 +3,44 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// An orthographic camera looking down −z at its transform's position; <see cref="OrthographicSize"/> is half the
+/// An orthographic camera at its transform's position looking along +z (a camera at z = −10 sees objects at z = 0
+/// 10 units in front of it); <see cref="OrthographicSize"/> is half the
 /// visible height in world units, the width follows the screen's aspect.
 /// </summary>
 public sealed class Camera : Component
 {
     private static readonly List<Camera> all = new();
+    private static SortEntry[] sortBuffer = new SortEntry[256];
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<SortEntry> sortComparison = CompareEntries;
 
     static Camera() => Runtime.ResetHooks += all.Clear;
+
+    private float depth;
 
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>Whether the camera clears its target to <see cref="BackgroundColor"/> before drawing.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
     /// <summary>Cameras draw in order of depth, lowest first.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => depth;
+        set
+        {
+            if (depth == value) return;
+            depth = value;
+            if (all.Remove(this)) Insert(this);
+        }
+    }
+
+    /// <summary>The texture the camera draws into (by the CPU executor); null draws to the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The list this camera's last <see cref="BuildDrawList"/> filled.</summary>
+    public DrawList DrawList { get; } = new();
 
     /// <summary>Bit mask of the layers this camera sees.</summary>
     public int CullingMask { get; set; } = -1;
@@ -40,13 +64,9 @@ public sealed class Camera : Component
     /// <summary>Enabled cameras, by depth.</summary>
     public static IReadOnlyList<Camera> AllCameras => all;
 
-    /// <summary>Pixel size of what the camera draws into (the screen unless the drawing layer gives it a target).</summary>
-    public int PixelWidth => TargetWidth > 0 ? TargetWidth : Screen.Width;
-    public int PixelHeight => TargetHeight > 0 ? TargetHeight : Screen.Height;
-
-    /// <summary>Size of the camera's target texture when it has one; 0 when it draws to the screen.</summary>
-    internal int TargetWidth { get; set; }
-    internal int TargetHeight { get; set; }
+    /// <summary>Pixel size of what the camera draws into: its target texture, else the screen.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
 
     public float Aspect => PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight;
 
@@ -69,7 +89,7 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         float upp = UnitsPerPixel;
-        var local = new Vector3((screen.X - PixelWidth / 2f) * upp, (screen.Y - PixelHeight / 2f) * upp, -screen.Z);
+        var local = new Vector3((screen.X - PixelWidth / 2f) * upp, (screen.Y - PixelHeight / 2f) * upp, screen.Z);
         return Transform.TransformPointUnscaled(local);
     }
 
@@ -84,7 +104,7 @@ public sealed class Camera : Component
     {
         var local = Transform.InverseTransformPointUnscaled(world);
         float ppu = 1f / UnitsPerPixel;
-        return new Vector3(local.X * ppu + PixelWidth / 2f, local.Y * ppu + PixelHeight / 2f, -local.Z);
+        return new Vector3(local.X * ppu + PixelWidth / 2f, local.Y * ppu + PixelHeight / 2f, local.Z);
     }
 
     /// <summary>The world rectangle the camera sees at its depth: min corner and size.</summary>
@@ -93,6 +113,58 @@ public sealed class Camera : Component
         var c = Transform.Position;
         float h = 2f * OrthographicSize, w = h * Aspect;
         return (new Vector2(c.X - w / 2f, c.Y - h / 2f), new Vector2(w, h));
+    }
+
+    /// <summary>
+    /// Fills <see cref="DrawList"/> with what the camera sees: a clear, then every visible renderer on a layer in
+    /// the culling mask, by sorting layer, then order, then creation order.
+    /// </summary>
+    public DrawList BuildDrawList()
+    {
+        var list = DrawList;
+        list.Begin(PixelWidth, PixelHeight, WorldToScreenMatrix, this);
+        if (ClearFlags == CameraClearFlags.SolidColor) list.AddClear(BackgroundColor);
+
+        var view = WorldViewBounds();
+        var renderers = Renderer.All;
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || (CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!r.Bounds.Overlaps(view)) continue;
+            if (n == sortBuffer.Length) Array.Resize(ref sortBuffer, n * 2);
+            sortBuffer[n++] = new SortEntry(SortingLayers.OrderOf(r.SortingLayerId), r.SortingOrder, r.Serial, r);
+        }
+        sortBuffer.AsSpan(0, n).Sort(sortComparison);
+        for (int i = 0; i < n; i++)
+        {
+            var r = sortBuffer[i].Renderer;
+            sortBuffer[i] = default;
+            try { r.AppendTo(list); }
+            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}.AppendTo"); }
+        }
+        return list;
+    }
+
+    /// <summary>The world rectangle around what the camera sees, rotation included.</summary>
+    private Rect WorldViewBounds()
+    {
+        float w = PixelWidth, h = PixelHeight;
+        var a = ScreenToWorldPoint(new Vector2(0, 0));
+        var b = ScreenToWorldPoint(new Vector2(w, 0));
+        var c = ScreenToWorldPoint(new Vector2(0, h));
+        var d = ScreenToWorldPoint(new Vector2(w, h));
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private readonly record struct SortEntry(int Layer, int Order, long Serial, Renderer Renderer);
+
+    private static int CompareEntries(SortEntry x, SortEntry y)
+    {
+        if (x.Layer != y.Layer) return x.Layer < y.Layer ? -1 : 1;
+        if (x.Order != y.Order) return x.Order < y.Order ? -1 : 1;
+        return x.Serial.CompareTo(y.Serial);
     }
 
     protected internal override void OnEnable() => Insert(this);
@@ -104,4 +176,14 @@ public sealed class Camera : Component
         while (i < all.Count && all[i].Depth <= camera.Depth) i++;
         all.Insert(i, camera);
     }
+}
+
+/// <summary>What a camera does to its target before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Fill with the background colour.</summary>
+    SolidColor,
+
+    /// <summary>Keep what is there (an overlay camera, or a painting target that accumulates).</summary>
+    Nothing,
 }
