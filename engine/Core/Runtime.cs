@@ -65,6 +65,8 @@ public static class Runtime
         MainThread.Context.Drain();
         SceneManager.StepLoading();
 
+        // Start comes before a component's first step of any kind, fixed steps included.
+        RunStarts();
         while (Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
@@ -78,7 +80,7 @@ public static class Runtime
             Time.InFixedStep = false;
         }
 
-        RunStarts();
+        RunStarts(); // those created during the fixed steps
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
@@ -178,6 +180,8 @@ public static class Runtime
             c.created = true;
             Call(c, Hook.Create);
             if (!c.IsAlive) return;
+            // OnCreate may have hidden its own object (or a parent); that refresh already ran inside.
+            active = c.GameObject.ActiveInHierarchy;
         }
         bool shouldBeEnabled = active && c.Enabled && c.created;
         if (shouldBeEnabled && !c.enabledCalled)
@@ -229,6 +233,7 @@ public static class Runtime
 
     private static void RunStarts()
     {
+        if (toStart.Count == 0) return;
         // A component created during another's start is started in the same pass, before any step sees it.
         for (int i = 0; i < toStart.Count; i++)
         {
