@@ -158,14 +158,11 @@ public sealed class GameObject : EngineObject
     internal override void DestroyNow()
     {
         if (!IsAlive) return;
-        // Children first, so a parent's OnDestroy still finds its own components alive.
+        // Children first, as a parent's OnDestroy may still reach into its own object.
         var t = Transform;
-        for (int i = t.ChildCount - 1; i >= 0; i--) t.GetChild(i).GameObject.DestroyNow();
-        for (int i = components.Count - 1; i >= 0; i--)
-        {
-            var c = components[i];
-            Runtime.DestroyComponent(c);
-        }
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+            if (i < t.ChildCount) t.GetChild(i).GameObject.DestroyNow();
+        Runtime.DestroyComponents(components);
         components.Clear();
         IsAlive = false;
         if (t.Parent != null) t.DetachFromParent();

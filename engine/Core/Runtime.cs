@@ -201,13 +201,41 @@ public static class Runtime
     internal static void DestroyComponent(Component c)
     {
         if (!c.IsAlive) return;
-        if (c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            Call(c, Hook.Disable);
-        }
+        DisableForDestroy(c);
+        CallOnDestroy(c);
+        MarkDead(c);
+    }
+
+    /// <summary>
+    /// Destroys all of an object's components together: all are disabled, then each gets OnDestroy while the others
+    /// still answer to GetComponent, then all are dead.
+    /// </summary>
+    internal static void DestroyComponents(List<Component> list)
+    {
+        // Hooks may destroy siblings at once, which shrinks the list under us.
+        for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) DisableForDestroy(list[i]);
+        for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) CallOnDestroy(list[i]);
+        for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) MarkDead(list[i]);
+    }
+
+    private static void DisableForDestroy(Component c)
+    {
+        if (!c.IsAlive || !c.enabledCalled) return;
+        c.enabledCalled = false;
+        Call(c, Hook.Disable);
+    }
+
+    private static void CallOnDestroy(Component c)
+    {
+        if (!c.IsAlive || c.destroyCalled) return;
+        c.destroyCalled = true;
         Routines.StopAll(c);
         if (c.created) Call(c, Hook.Destroy);
+    }
+
+    private static void MarkDead(Component c)
+    {
+        if (!c.IsAlive) return;
         c.MarkDead();
         deadComponents++;
     }
