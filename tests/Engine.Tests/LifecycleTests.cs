@@ -8,10 +8,7 @@ public class LifecycleTests : EngineTest
 
     private static Recorder Make(string tag, GameObject? on = null, string name = "obj", params string[] quiet)
     {
-        var go = on ?? new GameObject(name);
-        var r = new Recorder { Tag = tag, Quiet = new HashSet<string>(quiet) };
-        go.AddComponent(r);
-        return r;
+        return Recorder.On(on ?? new GameObject(name), tag, quiet);
     }
 
     [Fact]

@@ -57,6 +57,13 @@ public class Recorder : Component
     /// <summary>Hooks this recorder leaves out of the journal (per-frame ones make long journals).</summary>
     public HashSet<string> Quiet = new();
 
+    /// <summary>Every hook but disable and destroy: for tests about the end of a life.</summary>
+    public static readonly string[] AllButEnd = { "Create", "Enable", "Start", "FixedUpdate", "Update", "LateUpdate", "EndOfFrame" };
+
+    /// <summary>Adds a recorder with its tag and quiet hooks set before its first hook runs.</summary>
+    public static Recorder On(GameObject go, string tag, params string[] quiet) =>
+        (Recorder)go.AddComponent(new Recorder { Tag = tag, Quiet = new HashSet<string>(quiet) });
+
     public Action<Recorder>? OnCreateDo, OnEnableDo, OnStartDo, OnUpdateDo, OnLateUpdateDo, OnDestroyDo, OnDisableDo;
 
     protected void Note(string hook)
