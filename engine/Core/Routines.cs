@@ -2,32 +2,33 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Something a routine can yield to wait; <c>yield return null</c> waits one frame.</summary>
+/// <summary>
+/// Something a routine can yield to wait; <c>yield return null</c> waits one frame. A wait keeps no state of its own
+/// (the routine holds its deadline), so one instance can be cached and yielded by many routines at once.
+/// </summary>
 public abstract class Wait
 {
     /// <summary>True when the routine may go on this frame.</summary>
-    internal abstract bool IsOver();
-    internal virtual void Begin() { }
+    internal abstract bool IsOver(Routine routine);
+    internal virtual void Begin(Routine routine) { }
 }
 
 /// <summary>Waits a number of scaled seconds (paused while the time scale is 0).</summary>
 public sealed class WaitSeconds : Wait
 {
     private readonly float seconds;
-    private double until;
     public WaitSeconds(float seconds) => this.seconds = seconds;
-    internal override void Begin() => until = Time.TimeSinceStart + seconds;
-    internal override bool IsOver() => Time.TimeSinceStart + 1e-6 >= until;
+    internal override void Begin(Routine routine) => routine.until = Time.TimeSinceStart + seconds;
+    internal override bool IsOver(Routine routine) => Time.TimeSinceStart + 1e-6 >= routine.until;
 }
 
 /// <summary>Waits a number of real (unscaled) seconds.</summary>
 public sealed class WaitRealSeconds : Wait
 {
     private readonly float seconds;
-    private double until;
     public WaitRealSeconds(float seconds) => this.seconds = seconds;
-    internal override void Begin() => until = Time.UnscaledTime + seconds;
-    internal override bool IsOver() => Time.UnscaledTime + 1e-6 >= until;
+    internal override void Begin(Routine routine) => routine.until = Time.UnscaledTime + seconds;
+    internal override bool IsOver(Routine routine) => Time.UnscaledTime + 1e-6 >= routine.until;
 }
 
 /// <summary>Waits until a condition holds; checked once per frame.</summary>
@@ -35,7 +36,7 @@ public sealed class WaitUntil : Wait
 {
     private readonly Func<bool> condition;
     public WaitUntil(Func<bool> condition) => this.condition = condition;
-    internal override bool IsOver() => condition();
+    internal override bool IsOver(Routine routine) => condition();
 }
 
 /// <summary>Waits while a condition holds; checked once per frame.</summary>
@@ -43,14 +44,14 @@ public sealed class WaitWhile : Wait
 {
     private readonly Func<bool> condition;
     public WaitWhile(Func<bool> condition) => this.condition = condition;
-    internal override bool IsOver() => !condition();
+    internal override bool IsOver(Routine routine) => !condition();
 }
 
 /// <summary>Waits until the end of the current frame, after the late steps and drawing.</summary>
 public sealed class WaitEndOfFrame : Wait
 {
     public static readonly WaitEndOfFrame Instance = new();
-    internal override bool IsOver() => true;
+    internal override bool IsOver(Routine routine) => true;
 }
 
 /// <summary>A running routine: an enumerator stepped across frames, owned by a component.</summary>
@@ -58,6 +59,10 @@ public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
+    internal double until;
+
+    /// <summary>The frame it was started in; it first resumes in a later one.</summary>
+    internal int startFrame;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -80,7 +85,15 @@ public sealed class Routine
         switch (waitingOn)
         {
             case null: return true;
-            case Wait w: return w.IsOver();
+            case Wait w:
+                try { return w.IsOver(this); }
+                catch (Exception e)
+                {
+                    // A faulty condition ends its routine, not the frame.
+                    Log.Exception(e, $"{Owner.GetType().Name} routine wait");
+                    IsRunning = false;
+                    return false;
+                }
             case Routine r: return !r.IsRunning;
             default: return true;
         }
@@ -109,7 +122,7 @@ public sealed class Routine
                     stack.Push(nested);
                     continue;
                 case Wait wait:
-                    wait.Begin();
+                    wait.Begin(this);
                     waitingOn = wait;
                     return;
                 case Routine other:
@@ -129,13 +142,8 @@ public sealed class Routine
 internal static class Routines
 {
     private static readonly List<Routine> running = new();
-    private static readonly List<Routine> pending = new();
 
-    internal static void Reset()
-    {
-        running.Clear();
-        pending.Clear();
-    }
+    internal static void Reset() => running.Clear();
 
     internal static Routine Start(Component owner, IEnumerator body)
     {
@@ -146,47 +154,40 @@ internal static class Routines
             routine.Stop();
             return routine;
         }
+        // Started during a frame, it first resumes in the next one, as if it had yielded null; started between
+        // frames, the next frame is its first.
+        routine.startFrame = Runtime.InFrame ? Time.FrameCount : Time.FrameCount - 1;
         routine.Advance();
-        // Started during this frame's pass: it first resumes next frame, like a routine that yielded null.
-        if (routine.IsRunning) pending.Add(routine);
+        if (routine.IsRunning) running.Add(routine);
         return routine;
     }
 
     internal static void StopAll(Component owner)
     {
         for (int i = 0; i < running.Count; i++) if (running[i].Owner == owner) running[i].Stop();
-        for (int i = 0; i < pending.Count; i++) if (pending[i].Owner == owner) pending[i].Stop();
     }
 
     internal static void StepFrame()
     {
+        int frame = Time.FrameCount;
+        // Routines started during this pass wait for the next frame.
         for (int i = 0, n = running.Count; i < n; i++)
         {
             var r = running[i];
-            if (!r.IsRunning || r.WaitsForEndOfFrame) continue;
+            if (!r.IsRunning || r.WaitsForEndOfFrame || r.startFrame >= frame) continue;
             if (r.Ready()) r.Advance();
         }
     }
 
     internal static void StepEndOfFrame()
     {
+        // Those started this frame that wait for its end resume now too; those started during this pass wait for
+        // the next frame's end.
         for (int i = 0, n = running.Count; i < n; i++)
         {
             var r = running[i];
             if (r.IsRunning && r.WaitsForEndOfFrame) r.Advance();
         }
-        // A routine started this frame that waits for its end resumes now, as it would had it been started earlier.
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var r = pending[i];
-            if (r.IsRunning && r.WaitsForEndOfFrame) r.Advance();
-        }
         running.RemoveAll(static r => !r.IsRunning);
-        if (pending.Count > 0)
-        {
-            for (int i = 0; i < pending.Count; i++)
-                if (pending[i].IsRunning) running.Add(pending[i]);
-            pending.Clear();
-        }
     }
 }

@@ -25,6 +25,9 @@ public static class Runtime
     /// <summary>True after <see cref="Quit"/>.</summary>
     public static bool IsQuitting { get; private set; }
 
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    internal static bool InFrame { get; private set; }
+
     /// <summary>True between pause and resume.</summary>
     public static bool IsPaused { get; private set; }
 
@@ -49,6 +52,7 @@ public static class Runtime
         BeforeRender = null;
         IsQuitting = false;
         IsPaused = false;
+        InFrame = false;
         MainThread.Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         ResetHooks?.Invoke();
@@ -60,6 +64,7 @@ public static class Runtime
     /// <summary>Runs one frame that advanced the real clock by <paramref name="realSeconds"/>.</summary>
     public static void Frame(double realSeconds)
     {
+        InFrame = true;
         Time.BeginFrame(realSeconds);
         Input.BeginFrame();
         MainThread.Context.Drain();
@@ -102,6 +107,7 @@ public static class Runtime
         ProcessDestroyQueue();
         Compact();
         Time.EndFrame();
+        InFrame = false;
     }
 
     /// <summary>Tells every component the app was paused (true) or resumed (false).</summary>
