@@ -72,7 +72,7 @@ public static class SceneManager
     /// <summary>Loads a scene at the start of the next frame; false when no scene has that name.</summary>
     public static bool LoadScene(string name)
     {
-        var op = LoadSceneAsync(name);
+        var op = Enqueue(name, background: false);
         if (op == null) return false;
         op.Progress = 0.9f;
         op.elapsed = double.MaxValue;
@@ -82,7 +82,9 @@ public static class SceneManager
     public static bool LoadScene(int buildIndex) => NameOf(buildIndex) is { } n && LoadScene(n);
 
     /// <summary>Starts loading a scene in the background; null (and a logged error) when no scene has that name.</summary>
-    public static SceneLoadOperation? LoadSceneAsync(string name)
+    public static SceneLoadOperation? LoadSceneAsync(string name) => Enqueue(name, background: true);
+
+    private static SceneLoadOperation? Enqueue(string name, bool background)
     {
         int index = IndexOf(name);
         if (index < 0)
@@ -91,8 +93,8 @@ public static class SceneManager
             return null;
         }
         var op = new SceneLoadOperation(builders[index], index);
-        var builder = builders[index];
-        op.prepareTask = Task.Run(builder.Prepare);
+        // A plain load prepares on the main thread as it activates, so it never waits on the thread pool.
+        if (background) op.prepareTask = Task.Run(op.Builder.Prepare);
         loads.Add(op);
         return op;
     }
@@ -102,7 +104,7 @@ public static class SceneManager
     {
         int index = IndexOf(name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the scene list");
-        builders[index].Prepare();
+        PrepareNow(builders[index]);
         return Activate(builders[index], index);
     }
 
@@ -113,9 +115,11 @@ public static class SceneManager
         var op = loads[0];
         op.elapsed += Time.UnscaledDeltaTime;
         bool prepared = op.prepareTask == null || op.prepareTask.IsCompleted;
-        if (op.prepareTask is { IsFaulted: true })
+        if (op.prepareTask is { IsFaulted: true } failed)
         {
-            Log.Exception(op.prepareTask.Exception!.InnerException!, $"Preparing scene '{op.SceneName}'");
+            // Logged once; the scene is still built.
+            Log.Exception(failed.Exception!.InnerException!, $"Preparing scene '{op.SceneName}'");
+            op.prepareTask = Task.CompletedTask;
         }
         float timeShare = MinimumLoadSeconds <= 0 ? 1f : (float)Math.Min(1.0, op.elapsed / MinimumLoadSeconds);
         float target = prepared ? 0.9f * timeShare : Math.Min(0.85f, 0.9f * timeShare);
@@ -123,10 +127,17 @@ public static class SceneManager
         if (!prepared || op.Progress < 0.9f || !op.AllowSceneActivation) return;
 
         loads.RemoveAt(0);
+        if (op.prepareTask == null) PrepareNow(op.Builder);
         Activate(op.Builder, op.BuildIndex);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
+    }
+
+    private static void PrepareNow(SceneBuilder builder)
+    {
+        try { builder.Prepare(); }
+        catch (Exception e) { Log.Exception(e, $"Preparing scene '{builder.Name}'"); }
     }
 
     private static Scene Activate(SceneBuilder builder, int index)
