@@ -57,20 +57,32 @@ public class HeadlessHost : IDisposable
         RunFrames(frames);
     }
 
-    /// <summary>Runs frames until the condition holds; false when it still doesn't after the time limit.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds; false when it still doesn't after the time limit. Frames run far faster
+    /// than real time, so a worker task (a scene's preparation, a file read) may not have finished when the limit is
+    /// reached: the host then goes on for up to <see cref="WorkerGraceSeconds"/> of real time, a frame a millisecond.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
     {
         double t = 0;
+        long graceStart = 0;
         while (!condition())
         {
-            if (t >= maxSeconds) return false;
+            if (t >= maxSeconds)
+            {
+                if (graceStart == 0) graceStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                else if (System.Diagnostics.Stopwatch.GetElapsedTime(graceStart).TotalSeconds >= WorkerGraceSeconds) return false;
+                Thread.Sleep(1);
+            }
             Runtime.Frame(FrameSeconds);
             t += FrameSeconds;
-            // Worker tasks post back to the main thread; give them a moment on a real clock too.
             if (MainThread.Context.Pending == 0) Thread.Yield();
         }
         return true;
     }
+
+    /// <summary>Real seconds <see cref="RunUntil"/> waits for worker tasks after its frame time ran out.</summary>
+    public double WorkerGraceSeconds { get; set; } = 2;
 
     // --- input -----------------------------------------------------------------------------------------------------
 
