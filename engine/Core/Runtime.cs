@@ -65,6 +65,9 @@ public static class Runtime
     public static void Frame(double realSeconds)
     {
         InFrame = true;
+        // Game code awaits inside steps; its continuations must come back here even if the host thread's context
+        // was replaced (by a test runner or a UI toolkit), so the frame always runs under the engine's own.
+        if (SynchronizationContext.Current != MainThread.Context) SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         Time.BeginFrame(realSeconds);
         Input.BeginFrame();
         MainThread.Context.Drain();
