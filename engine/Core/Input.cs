@@ -27,6 +27,8 @@ public static class Input
     private struct Finger
     {
         public bool Down, WasDown, Cancelled;
+        /// <summary>Went down while multi-touch was off and another finger was seen: unseen until it lifts.</summary>
+        public bool Hidden;
         public Vector2 Position, LastPosition;
         public int Id;
     }
@@ -63,7 +65,7 @@ public static class Input
 
     // --- feeding (hosts and tests) ---------------------------------------------------------------------------------
 
-    /// <summary>Puts a finger down (or moves it) at a screen position; the primary finger also drives button 0.</summary>
+    /// <summary>Puts a finger down (or moves it) at a screen position; fingers also hold button 0.</summary>
     public static void SetFinger(int fingerId, Vector2 position)
     {
         int slot = SlotOf(fingerId, allocate: true);
@@ -113,17 +115,31 @@ public static class Input
     internal static void BeginFrame()
     {
         touchCount = 0;
+        // With multi-touch off, the one seen finger keeps the place for its whole life.
+        bool seenBefore = false;
+        if (!MultiTouchEnabled)
+            for (int i = 0; i < MaxFingers; i++)
+                if (fingers[i].WasDown && !fingers[i].Hidden) seenBefore = true;
+        bool anyHeld = false;
         for (int i = 0; i < MaxFingers; i++)
         {
             ref var f = ref fingers[i];
             if (!f.Down && !f.WasDown) continue;
             TouchPhase phase;
-            if (f.Down && !f.WasDown) { phase = TouchPhase.Began; f.LastPosition = f.Position; }
+            if (f.Down && !f.WasDown)
+            {
+                phase = TouchPhase.Began;
+                f.LastPosition = f.Position;
+                f.Hidden = !MultiTouchEnabled && (seenBefore || touchCount > 0);
+            }
             else if (!f.Down) phase = f.Cancelled ? TouchPhase.Canceled : TouchPhase.Ended;
             else phase = f.Position != f.LastPosition ? TouchPhase.Moved : TouchPhase.Stationary;
 
-            if (MultiTouchEnabled || touchCount == 0)
+            if (!f.Hidden && (MultiTouchEnabled || touchCount == 0))
+            {
                 touches[touchCount++] = new Touch(f.Id, f.Position, f.Position - f.LastPosition, phase);
+                if (f.Down) anyHeld = true;
+            }
             f.LastPosition = f.Position;
             f.WasDown = f.Down;
             if (!f.Down) f = default;
@@ -131,9 +147,9 @@ public static class Input
 
         Array.Copy(buttonsNow, buttonsLast, buttonsNow.Length);
         Array.Copy(buttons, buttonsNow, buttons.Length);
-        // A touch acts as the primary button, as on a phone.
-        bool anyFinger = touchCount > 0 && touches[0].Phase != TouchPhase.Ended && touches[0].Phase != TouchPhase.Canceled;
-        if (anyFinger) buttonsNow[0] = true;
+        // Touches act as the primary button, as on a phone: held while any seen finger is down, so lifting one of
+        // two fingers is not a release and a second press.
+        if (anyHeld) buttonsNow[0] = true;
         if (touchCount > 0) PointerPosition = touches[0].Position;
         else if (hoverPosition is { } h) PointerPosition = h;
         ScrollDelta = pendingScroll.Y;
