@@ -1,0 +1,93 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Engine.Tests;
+
+/// <summary>The only start-up hooks of this assembly; <see cref="AppTests"/> runs them.</summary>
+internal static class StartupHooks
+{
+    public static readonly List<string> Ran = new();
+
+    [BeforeFirstScene(Order = 10)] private static void Late() => Ran.Add("late");
+    [BeforeFirstScene] public static void Beta() => Ran.Add("beta");
+    [BeforeFirstScene] public static void Alpha() => Ran.Add("alpha");
+    [BeforeFirstScene(Order = -1)] internal static void Early() => Ran.Add("early");
+    [BeforeFirstScene(Order = 5)] public static void Broken() => throw new InvalidOperationException("hook boom");
+    [BeforeFirstScene] public static void WithArgument(int _) => Ran.Add("never");
+}
+
+public class AppTests : EngineTest
+{
+    [Fact]
+    public void Startup_hooks_run_in_order_before_the_first_scene()
+    {
+        StartupHooks.Ran.Clear();
+        Host.WithScenes(new DelegateSceneBuilder("first", _ => StartupHooks.Ran.Add("scene")));
+        Host.Start(null, typeof(StartupHooks).Assembly);
+        Assert.Equal(new[] { "early", "alpha", "beta", "late", "scene" }, StartupHooks.Ran);
+        Assert.True(Logs.Has(LogLevel.Exception, "hook boom"));
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_option_then_the_variable_then_the_xdg_home()
+    {
+        var saved = (Environment.GetEnvironmentVariable(App.DataDirVariable), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        try
+        {
+            Environment.SetEnvironmentVariable(App.DataDirVariable, "/tmp/from-env");
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
+            Assert.Equal("/tmp/from-option", App.ResolveDataPath(new[] { "game", "--frames", "3", "--data-dir", "/tmp/from-option" }));
+            Assert.Equal(Path.GetFullPath("relative/dir"), App.ResolveDataPath(new[] { "--data-dir", "relative/dir" }));
+            Assert.Equal("/tmp/from-env", App.ResolveDataPath(new[] { "--data-dir" })); // an option without a value is none
+            Assert.Equal("/tmp/from-env", App.ResolveDataPath(Array.Empty<string>()));
+
+            Environment.SetEnvironmentVariable(App.DataDirVariable, "  ");
+            Assert.Equal(Path.Combine("/tmp/xdg", App.BundleId), App.ResolveDataPath(Array.Empty<string>()));
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", App.BundleId), App.ResolveDataPath(Array.Empty<string>()));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(App.DataDirVariable, saved.Item1);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Item2);
+        }
+    }
+
+    [Fact]
+    public void The_identity_comes_from_the_build()
+    {
+        Assert.Matches(@"^[a-z]+(\.[a-z]+){2,}$", App.BundleId);
+        Assert.NotEqual("com.wrenfolk.app", App.BundleId);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", App.Version);
+        Assert.NotEqual("0.0.0", App.Version);
+    }
+
+    [Fact]
+    public void Each_headless_host_has_its_own_data_folder_and_removes_it()
+    {
+        Assert.Equal(Host.DataPath, App.PersistentDataPath);
+        string path;
+        using (var other = new HeadlessHost())
+        {
+            path = other.DataPath;
+            Assert.NotEqual(Host.DataPath, path);
+            Assert.Equal(path, App.PersistentDataPath);
+            Prefs.SetInt("x", 1);
+            Prefs.Save();
+        }
+        Assert.False(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void Reachability_can_be_switched_for_tests()
+    {
+        App.ReachabilityOverride = InternetReachability.NotReachable;
+        Assert.Equal(InternetReachability.NotReachable, App.Reachability);
+        App.ReachabilityOverride = InternetReachability.ViaLocalArea;
+        Assert.Equal(InternetReachability.ViaLocalArea, App.Reachability);
+        using var fresh = new HeadlessHost();
+        Assert.Null(App.ReachabilityOverride);
+    }
+}
