@@ -27,8 +27,11 @@ public static class App
     /// <summary>The bundle id from the build.</summary>
     public static string BundleId { get; } = Metadata("BundleId") ?? "com.wrenfolk.app";
 
-    /// <summary>The version text from the build.</summary>
-    public static string Version { get; } = Metadata("AppVersion") ?? "0.0.0";
+    /// <summary>The version text from the build; hosts may set another (a test that simulates an update).</summary>
+    public static string Version { get; set; } = BuildVersion;
+
+    /// <summary>The version text the build was made with.</summary>
+    public static string BuildVersion => Metadata("AppVersion") ?? "0.0.0";
 
     /// <summary>The name of the platform the app runs on.</summary>
     public static string PlatformName { get; set; } = "Desktop";
@@ -96,6 +99,7 @@ public static class App
         ReachabilityOverride = null;
         QuitRequested = null;
         IsFocused = true;
+        Version = BuildVersion;
         Prefs.Reload();
     }
 
