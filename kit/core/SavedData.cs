@@ -37,6 +37,8 @@ public static partial class SavedData
     private static double time_since_first_modification;
     private static bool initializing;
 
+    static SavedData() => Runtime.ResetHooks += ForgetRun;
+
     // --- reads -----------------------------------------------------------------------------------------------------
 
     public static bool HasKey(string key)
@@ -224,6 +226,26 @@ public static partial class SavedData
         SaveToFile(GenerateJSON(pairs ?? new Dictionary<string, string?>()), _sub_folder);
 
     // --- helpers ---------------------------------------------------------------------------------------------------
+
+    /// <summary>A fresh engine is a new process for the store: nothing loaded and no write in flight.</summary>
+    private static void ForgetRun()
+    {
+        StopPendingSaves();
+        pairs = null;
+        initialized = false;
+        has_modifications = false;
+        time_since_first_modification = 0;
+        player_id = null;
+        first_run = false;
+        session_num = 0;
+        total_play_time = 0;
+        first_launch_timestamp = 0;
+        first_launch_version_code = 0;
+        last_launch_version_code = 0;
+        error_counter = 0;
+        autosave_timeout = 1;
+        autosave_enabled = true;
+    }
 
     private static void EnsureInitialized()
     {
