@@ -38,9 +38,13 @@ public sealed class Scene
 
     internal void DestroyAll()
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count) roots[i].DestroyNow();
-        roots.Clear();
+        // Until none are left: an OnDestroy that creates objects puts them in this scene too.
+        while (roots.Count > 0)
+        {
+            var last = roots[^1];
+            if (last.IsAlive) last.DestroyNow();
+            if (roots.Count > 0 && roots[^1] == last) roots.RemoveAt(roots.Count - 1);
+        }
         IsLoaded = false;
     }
 

@@ -138,6 +138,22 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        GameObject? spawned = null;
+        Recorder.On(new GameObject("spawner"), "s").OnDestroyDo = _ =>
+        {
+            spawned = new GameObject("debris");
+            spawned.AddComponent<Plain>();
+        };
+        SceneManager.LoadScene("salon");
+        Host.RunFrames(2);
+        Assert.NotNull(spawned);
+        Assert.False(spawned!.IsAlive);
+        Assert.Equal(1, Runtime.ComponentCount); // the new scene's one recorder
+    }
+
+    [Fact]
     public void A_throwing_prepare_or_listener_is_logged_once_and_the_scene_still_loads()
     {
         SceneManager.Register(new DelegateSceneBuilder("broken", _ => new GameObject("broken.obj"), () => throw new IOException("disk")));
