@@ -10,7 +10,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private bool enabled = true;
-    internal bool created, started, enabledCalled, destroyCalled;
+    internal bool created, started, startQueued, enabledCalled, destroyCalled;
     internal int runtimeIndex = -1;
 
     public GameObject GameObject { get; internal set; } = null!;

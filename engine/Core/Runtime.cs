@@ -197,7 +197,11 @@ public static class Runtime
         {
             c.enabledCalled = true;
             Call(c, Hook.Enable);
-            if (!c.started && !toStart.Contains(c)) toStart.Add(c);
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                toStart.Add(c);
+            }
         }
         else if (!shouldBeEnabled && c.enabledCalled)
         {
@@ -279,7 +283,7 @@ public static class Runtime
             c.started = true;
             Call(c, Hook.Start);
         }
-        toStart.RemoveAll(c => c.started || !c.IsAlive);
+        toStart.RemoveAll(static c => c.started || !c.IsAlive);
     }
 
     private static void ProcessDestroyQueue()
