@@ -151,7 +151,7 @@ public class LifecycleTests : EngineTest
         var before = Make("before", name: "before");
         var go = new GameObject("bad");
         go.AddComponent(new Thrower { Hook = hook });
-        var after = Make("after", go);
+        Make("after", go);
         Host.RunFrames(2);
         Assert.Equal(2, Recorder.Journal.Count(e => e == "before.Update"));
         Assert.Equal(2, Recorder.Journal.Count(e => e == "after.EndOfFrame"));
@@ -161,7 +161,6 @@ public class LifecycleTests : EngineTest
         Assert.Contains("after.Destroy", Recorder.Journal);
         Assert.False(go.IsAlive);
         Assert.Contains(Logs.Messages, m => m.level == LogLevel.Exception && m.message.Contains($"Thrower.On{hook}") && m.message.Contains("boom"));
-        _ = after;
     }
 
     private sealed class Thrower : Component
