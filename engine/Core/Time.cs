@@ -4,7 +4,14 @@ namespace Engine;
 public static class Time
 {
     /// <summary>Seconds the scaled clock advanced this frame.</summary>
-    public static float DeltaTime { get; private set; }
+    /// <remarks>Inside fixed-step callbacks it answers <see cref="FixedDeltaTime"/>, so physics code reads one step.</remarks>
+    public static float DeltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : deltaTime;
+        private set => deltaTime = value;
+    }
+
+    private static float deltaTime;
 
     /// <summary>Seconds the real clock advanced this frame (capped by <see cref="MaximumDeltaTime"/>).</summary>
     public static float UnscaledDeltaTime { get; private set; }

@@ -7,13 +7,24 @@ public class TimeTests : EngineTest
     private sealed class FixedCounter : Component
     {
         public int Steps;
-        public float DeltaSeen;
+        public float DeltaSeen, FixedDeltaSeen;
         protected internal override void OnFixedUpdate()
         {
             Steps++;
             Assert.True(Time.InFixedStep);
+            FixedDeltaSeen = Time.DeltaTime;
         }
         protected internal override void OnUpdate() => DeltaSeen = Time.DeltaTime;
+    }
+
+    [Fact]
+    public void The_frame_time_reads_one_fixed_step_inside_fixed_steps()
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        Host.FrameSeconds = 0.05f;
+        Host.RunFrames(3);
+        Assert.Equal(0.02f, counter.FixedDeltaSeen);
+        Assert.Equal(0.05f, counter.DeltaSeen, 5);
     }
 
     [Fact]
