@@ -14,7 +14,16 @@ public sealed class Camera : Component
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
     private static readonly Comparison<SortEntry> sortComparison = CompareEntries;
 
-    static Camera() => Runtime.ResetHooks += all.Clear;
+    static Camera()
+    {
+        // Render-texture cameras draw once the frame's steps are done; a reset clears the event, so hook it again.
+        Runtime.BeforeRender += CpuExecutor.RenderTextureCameras;
+        Runtime.ResetHooks += () =>
+        {
+            all.Clear();
+            Runtime.BeforeRender += CpuExecutor.RenderTextureCameras;
+        };
+    }
 
     private float depth;
 
@@ -146,6 +155,9 @@ public sealed class Camera : Component
         }
         return list;
     }
+
+    /// <summary>Draws the camera into its target texture now (also when disabled, for one-off captures); false without a target.</summary>
+    public bool Render() => CpuExecutor.Shared.Render(this);
 
     /// <summary>The world rectangle around what the camera sees, rotation included.</summary>
     private Rect WorldViewBounds()
