@@ -1,0 +1,192 @@
+using System.Runtime.InteropServices;
+using Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop host: a resizable window that runs one engine frame per update, draws every screen camera by depth
+/// with the GPU executor, and feeds the mouse to the engine as finger 0.
+/// </summary>
+internal sealed partial class SalonGame : Game
+{
+    private const int StartWidth = 1280, StartHeight = 720;
+    private const string Title = "Hair Salon";
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostOptions options;
+    private GpuExecutor? executor;
+    private int frames;
+    private int lastWheel;
+    private bool mouseDown;
+
+    public SalonGame(HostOptions options)
+    {
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = StartWidth,
+            PreferredBackBufferHeight = StartHeight,
+            // 32-bit mesh indices.
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / App.TargetFrameRate);
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => OnExitingGame();
+    }
+
+    /// <summary>The process's exit code: 0, or non-zero when the game could not start or the screenshot failed.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        executor = new GpuExecutor(GraphicsDevice);
+        UpdateScreenSize();
+        App.QuitRequested += Exit;
+
+        // Sound: the audio host starts here (desktop/Audio*), before the first scene asks for a clip.
+        StartAudio();
+
+        GameBoot.RegisterScenes();
+        Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
+        string scene = options.Scene ?? GameBoot.FirstScene;
+        if (!SceneManager.Exists(scene))
+        {
+            Console.Error.WriteLine($"No scene named '{scene}'");
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+        SceneManager.LoadSceneNow(scene);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        UpdateScreenSize();
+        FeedInput();
+        Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        UpdateAudio();
+        frames++;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UpdateScreenSize();
+        GraphicsDevice.Clear(XnaColor.Black);
+        var cameras = Camera.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture == null && camera.IsActiveAndEnabled) executor!.Execute(camera.BuildDrawList());
+        }
+
+        if (options.Frames is int limit && frames >= limit)
+        {
+            if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        StopAudio();
+        executor?.Dispose();
+        base.UnloadContent();
+    }
+
+    // --- host events -----------------------------------------------------------------------------------------------
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (graphics.PreferredBackBufferWidth == bounds.Width && graphics.PreferredBackBufferHeight == bounds.Height) return;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+    }
+
+    /// <summary>The engine's screen is the back buffer; cameras keep their height, so the world scales with the window.</summary>
+    private void UpdateScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Screen.Width = pp.BackBufferWidth;
+        Screen.Height = pp.BackBufferHeight;
+    }
+
+    private void SetFocus(bool focused)
+    {
+        App.IsFocused = focused;
+        Runtime.Pause(!focused);
+    }
+
+    private void OnExitingGame()
+    {
+        Runtime.Quit();
+    }
+
+    private void FeedInput()
+    {
+        var mouse = Mouse.GetState();
+        // The engine's screen has its origin at the bottom left.
+        var position = new System.Numerics.Vector2(mouse.X, Screen.Height - mouse.Y);
+        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Screen.Width && mouse.Y < Screen.Height;
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (down && (mouseDown || (IsActive && inside)))
+        {
+            Input.SetFinger(0, position);
+            mouseDown = true;
+        }
+        else if (mouseDown)
+        {
+            Input.ReleaseFinger(0);
+            mouseDown = false;
+        }
+        if (inside) Input.SetPointer(position);
+        Input.SetButton(1, IsActive && mouse.RightButton == ButtonState.Pressed);
+        Input.SetButton(2, IsActive && mouse.MiddleButton == ButtonState.Pressed);
+        int wheel = mouse.ScrollWheelValue;
+        // One notch is 120; the engine counts notches.
+        if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            int w = GraphicsDevice.PresentationParameters.BackBufferWidth, h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            var data = new XnaColor[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            for (int i = 0; i < data.Length; i++) data[i].A = 255;
+            var shot = new Engine.Texture(w, h);
+            shot.CopyFromTopDown(MemoryMarshal.AsBytes(data.AsSpan()));
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            File.WriteAllBytes(path, shot.EncodePng());
+            Log.Info($"Screenshot written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    // The audio host fills these in; without it the game is silent.
+    partial void StartAudio();
+    partial void UpdateAudio();
+    partial void StopAudio();
+}
