@@ -16,12 +16,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private MonoGameAudioBackend() { }
 
     /// <summary>
-    /// Makes this the engine's audio backend when a sound device opens; otherwise logs once and leaves the engine on
-    /// its silent backend (voices are still timed, so the game behaves the same).
+    /// Makes a backend the engine's audio backend when a sound device opens; otherwise logs once, leaves the engine
+    /// on its silent backend (voices are still timed, so the game behaves the same) and returns null.
     /// </summary>
-    public static bool Install()
+    public static MonoGameAudioBackend? Install()
     {
-        if (AudioSystem.Backend is MonoGameAudioBackend) return true;
+        if (AudioSystem.Backend is MonoGameAudioBackend installed) return installed;
         try
         {
             // The first sound effect opens the device; that is where a machine without sound fails.
@@ -32,10 +32,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             // NoAudioHardwareException on a machine without a device; a missing or broken OpenAL library fails
             // with other exception types at the same spot.
             Log.Warning($"Audio: no sound device ({e.GetType().Name}: {e.Message}); running silent");
-            return false;
+            return null;
         }
-        AudioSystem.Backend = new MonoGameAudioBackend();
-        return true;
+        var backend = new MonoGameAudioBackend();
+        AudioSystem.Backend = backend;
+        return backend;
     }
 
     public void Start(AudioVoice voice)

@@ -19,7 +19,7 @@ public static class SoundProbe
     {
         if (args.Length == 0 || args[0] != Command) return 0;
         using var host = new HeadlessHost();
-        if (!MonoGameAudioBackend.Install()) return 3;
+        if (MonoGameAudioBackend.Install() == null) return 3;
 
         var source = new GameObject("Probe").AddComponent<AudioSource>();
         source.Clip = SoundRecipes.Chime().Normalize(SoundLibrary.EffectLoudness).ToClip("Probe");
