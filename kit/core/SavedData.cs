@@ -185,11 +185,15 @@ public static partial class SavedData
         SetDouble("first_launch_timestamp", first_launch_timestamp);
         SetInt("first_launch_version_code", first_launch_version_code);
 
-        SaveToFile(_pairs != null ? GenerateJSON(_pairs) : GenerateJSON(pairs!), "");
+        if (_pairs != null) SaveToFile(GenerateJSON(_pairs), "");
+        else QueueWrite();
         Prefs.Save();
         has_modifications = false;
         return true;
     }
+
+    /// <summary>The main thread's share of a save: render the pairs and queue their write.</summary>
+    internal static void QueueWrite() => SaveToFile(GenerateJSON(pairs!), "");
 
     /// <summary>Per-frame step: counts play time and saves once the first unsaved change is old enough.</summary>
     public static void Update()

@@ -236,17 +236,25 @@ public static partial class SavedData
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
+    private static readonly System.Buffers.SearchValues<char> NeedsEscape = System.Buffers.SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000b\f\r\u000e\u000f"
+        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f");
+
     /// <summary>JSON string escaping: quotes, backslashes and control characters.</summary>
     private static void AppendEscaped(StringBuilder sb, string? text)
     {
         if (text == null) return;
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
+        ReadOnlySpan<char> rest = text;
+        while (true)
         {
-            char c = text[i];
-            if (c >= ' ' && c != '"' && c != '\\') continue;
-            sb.Append(text, start, i - start);
-            start = i + 1;
+            int i = rest.IndexOfAny(NeedsEscape);
+            if (i < 0)
+            {
+                sb.Append(rest);
+                return;
+            }
+            sb.Append(rest[..i]);
+            char c = rest[i];
             switch (c)
             {
                 case '"': sb.Append("\\\""); break;
@@ -256,9 +264,11 @@ public static partial class SavedData
                 case '\t': sb.Append("\\t"); break;
                 case '\b': sb.Append("\\b"); break;
                 case '\f': sb.Append("\\f"); break;
-                default: sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+                default: sb.Append("\\u00").Append(HexDigits[c >> 4]).Append(HexDigits[c & 15]); break;
             }
+            rest = rest[(i + 1)..];
         }
-        sb.Append(text, start, text.Length - start);
     }
+
+    private const string HexDigits = "0123456789abcdef";
 }
