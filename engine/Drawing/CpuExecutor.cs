@@ -196,7 +196,7 @@ public sealed class CpuExecutor : IDisposable
     {
         if (target.CpuSurface is not Surface surface)
         {
-            surface = new Surface(target.Width, target.Height);
+            surface = new Surface(target);
             target.CpuSurface = surface;
             surface.Load(target);
         }
@@ -299,28 +299,29 @@ public sealed class CpuExecutor : IDisposable
     private sealed class Surface
     {
         private readonly SKBitmap bitmap;
+        private readonly SKPixmap drawn;
+        private readonly SKPixmap straight;
         public readonly SKCanvas Canvas;
         public int Version;
 
-        public Surface(int width, int height)
+        public Surface(RenderTexture target)
         {
-            bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            bitmap = new SKBitmap(new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            drawn = bitmap.PeekPixels();
+            // The texture's pixels are pinned, so a view of them stays valid for the texture's life.
+            straight = new SKPixmap(new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), target.PixelAddress, target.Width * 4);
             Canvas = new SKCanvas(bitmap);
         }
 
         public void Load(RenderTexture target)
         {
-            var info = new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var source = new SKPixmap(info, target.PixelAddress, target.Width * 4);
-            source.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes);
+            straight.ReadPixels(drawn);
             Version = target.Version;
         }
 
         public void WriteBack(RenderTexture target)
         {
-            var info = new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(info, target.PixelAddress, target.Width * 4);
+            drawn.ReadPixels(straight);
             target.MarkChanged();
             Version = target.Version;
         }
