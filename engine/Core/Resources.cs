@@ -39,4 +39,23 @@ public static class Resources
     public static T? Load<T>(string name) where T : class => assets.TryGetValue(name, out var a) ? a as T : null;
 
     public static bool Has(string name) => assets.ContainsKey(name);
+
+    /// <summary>
+    /// A shipped text: a registered text asset of that name, else the file of that name under
+    /// <see cref="App.AssetsPath"/>; null when neither exists or the file cannot be read.
+    /// </summary>
+    public static string? LoadText(string name)
+    {
+        if (assets.TryGetValue(name, out var a)) return a as string;
+        try
+        {
+            string path = Path.Combine(App.AssetsPath, name);
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resources: could not read shipped text '{name}': {e.Message}");
+            return null;
+        }
+    }
 }
