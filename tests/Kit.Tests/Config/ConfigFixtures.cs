@@ -1,0 +1,234 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine;
+using Engine.Hosting;
+using Wrenfolk;
+
+namespace Kit.Tests.Config;
+
+/// <summary>Ticks the configuration every frame, as the kit's entry object does.</summary>
+internal sealed class ConfigTicker : Component
+{
+    protected override void OnUpdate() => AppConfig.Update();
+}
+
+/// <summary>How a mirror of the configuration service answers.</summary>
+public enum Mirror { Ok, Error500, Hang, Html }
+
+/// <summary>
+/// The configuration service's two mirrors, played by one server on 127.0.0.1: "/m1/" and "/m2/" each answer as
+/// scripted, and every request is recorded.
+/// </summary>
+internal sealed class ConfigServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly CancellationTokenSource stop = new();
+    private int hanging;
+
+    public ConfigServer(Mirror first = Mirror.Ok, Mirror second = Mirror.Ok)
+    {
+        First = first;
+        Second = second;
+        int port = FreePort();
+        BaseUrl = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(BaseUrl);
+        listener.Start();
+        AppConfig.CONFIG_URL_1 = BaseUrl + "m1/";
+        AppConfig.CONFIG_URL_2 = BaseUrl + "m2/";
+        _ = Task.Run(Serve);
+    }
+
+    public string BaseUrl { get; }
+    public Mirror First { get; set; }
+    public Mirror Second { get; set; }
+
+    /// <summary>The document each mirror serves when it answers well.</summary>
+    public string FirstDocument { get; set; } = ConfigDocs.Titled("mirror 1");
+    public string SecondDocument { get; set; } = ConfigDocs.Titled("mirror 2");
+
+    /// <summary>Path and query of every request, in arrival order.</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Requests that arrived and are being held without an answer.</summary>
+    public int Hanging => Volatile.Read(ref hanging);
+
+    public int HitsOn(string mirror) => Requests.Count(r => r.StartsWith("/" + mirror + "/", StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        AppConfig.CONFIG_URL_1 = AppConfig.DEFAULT_CONFIG_URL_1;
+        AppConfig.CONFIG_URL_2 = AppConfig.DEFAULT_CONFIG_URL_2;
+        stop.Cancel();
+        listener.Close();
+    }
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try { context = await listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        string path = context.Request.Url!.PathAndQuery;
+        Requests.Enqueue(path);
+        bool first = path.StartsWith("/m1/", StringComparison.Ordinal);
+        var response = context.Response;
+        try
+        {
+            switch (first ? First : Second)
+            {
+                case Mirror.Ok:
+                    await Write(response, 200, "application/json", first ? FirstDocument : SecondDocument);
+                    break;
+                case Mirror.Error500:
+                    // An error page that is itself JSON: the mistake to avoid is taking it for a configuration.
+                    await Write(response, 500, "application/json", ConfigDocs.Titled("server error"));
+                    break;
+                case Mirror.Html:
+                    await Write(response, 200, "text/html", "<html><body>Service unavailable</body></html>");
+                    break;
+                case Mirror.Hang:
+                    Interlocked.Increment(ref hanging);
+                    try { await Task.Delay(Timeout.Infinite, stop.Token); }
+                    catch (OperationCanceledException) { }
+                    response.Abort();
+                    break;
+            }
+        }
+        catch (Exception) when (stop.IsCancellationRequested) { }
+        catch (HttpListenerException) { }
+    }
+
+    private static async Task Write(HttpListenerResponse response, int status, string type, string body)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        response.StatusCode = status;
+        response.ContentType = type;
+        response.ContentLength64 = bytes.Length;
+        await response.OutputStream.WriteAsync(bytes);
+        response.Close();
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
+
+/// <summary>Configuration documents for the tests.</summary>
+internal static class ConfigDocs
+{
+    /// <summary>A small valid document told apart by its title; no ad-quality key, so it is released at once.</summary>
+    public static string Titled(string title, string settings = "") =>
+        "{\"info\":{\"bundle_id\":\"com.wrenfolk.hairsalon\",\"title\":\"" + title + "\",\"production_app_id\":\"4127\",\"country\":\"AT\"}," +
+        "\"settings\":{\"ads_enabled\":true" + (settings.Length > 0 ? "," + settings : "") + "},\"ads\":[],\"ad_networks\":[]}";
+
+    /// <summary>The document shipped with the app.</summary>
+    public static string Shipped => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", AppConfig.CONFIG_FILE_NAME_ANDROID));
+}
+
+/// <summary>Records what the kit reports to the analytics slot.</summary>
+internal sealed class RecordingMetrona : IMetronaBaseListener
+{
+    public readonly List<(string source, int ms)> ConfigLoads = new();
+    public readonly List<string> Calls = new();
+
+    public void TrackConfigLoaded(string _source, int _load_time) { ConfigLoads.Add((_source, _load_time)); Calls.Add("TrackConfigLoaded"); }
+    public void TrackFPS(int _seconds, int _fps, int _last_minute_fps) => Calls.Add("TrackFPS");
+    public void TrackLocationFPS(string _location, int _fps) => Calls.Add("TrackLocationFPS");
+    public void TrackException(string _exception, string _scene) => Calls.Add("TrackException");
+    public void TrackANR() => Calls.Add("TrackANR");
+    public void TrackCustomEvent(string _event_name, string _category, string _action, string _label, double? _value, Action<int>? _callback) => Calls.Add("TrackCustomEvent");
+    public void TrackPageView(string _label, int? _time_spent) => Calls.Add("TrackPageView");
+    public void TrackAdLoaded(int _load_time, bool _success, string? _fail_reason, int _attempt, string _ad_network, string _ad_format) => Calls.Add("TrackAdLoaded");
+    public void TrackInstall(InstallTrackerData _data) => Calls.Add("TrackInstall");
+}
+
+/// <summary>
+/// One start of the app as far as the configuration goes: a fresh engine on a data folder (kept across starts when
+/// given), the configuration ticked every frame, the ad-quality start subscribed and the network reachable.
+/// </summary>
+internal sealed class ConfigRun : IDisposable
+{
+    public ConfigRun(string? dataPath = null, string? assetsPath = null)
+    {
+        Host = new HeadlessHost(dataPath, assetsPath, frameSeconds: 0.25f);
+        new GameObject("Kit").AddComponent<ConfigTicker>();
+        App.ReachabilityOverride = InternetReachability.ViaLocalArea;
+        SoomlaWrapper.Init();
+        MetronaListener.SetListener(Metrona);
+    }
+
+    public HeadlessHost Host { get; }
+    public RecordingMetrona Metrona { get; } = new();
+    public string CachePath => Path.Combine(Host.DataPath, AppConfig.CONFIG_FILE_NAME_JSON);
+    public string XmlPath => Path.Combine(Host.DataPath, AppConfig.CONFIG_FILE_NAME_XML);
+
+    /// <summary>Starts the services in the entry object's order.</summary>
+    public ConfigRun Start()
+    {
+        SavedData.Init();
+        AppConfig.Init();
+        ABTesting.Init();
+        return this;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds. Frames are short while a request may still be answered, so the
+    /// configuration's own time-out does not run ahead of the server; when the server holds a request, 31 s of frames
+    /// are run at once to pass the time-out.
+    /// </summary>
+    public bool Drive(Func<bool> until, ConfigServer? server = null, int realMs = 5000)
+    {
+        var clock = Stopwatch.StartNew();
+        int hangsPassed = 0;
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > realMs) return false;
+            if (server != null && server.Hanging > hangsPassed)
+            {
+                hangsPassed = server.Hanging;
+                Host.RunSeconds(AppConfig.CONFIG_LOAD_TIMEOUT + 1);
+                continue;
+            }
+            Host.RunFrame(0.001);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Until the configuration has reached loaded or failed.</summary>
+    public bool DriveToEnd(ConfigServer? server = null) =>
+        Drive(() => AppConfig.state is AppConfig.STATE_LOADED or AppConfig.STATE_FAILED, server);
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Collects engine log lines while it lives.</summary>
+internal sealed class LogLines : IDisposable
+{
+    private readonly ConcurrentQueue<string> lines = new();
+
+    public LogLines() => Log.MessageLogged += OnMessage;
+
+    public IReadOnlyList<string> Lines => lines.ToArray();
+
+    public int Count(string prefix) => lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void Dispose() => Log.MessageLogged -= OnMessage;
+
+    private void OnMessage(string message, string stackTrace, LogLevel level) => lines.Enqueue(message);
+}
