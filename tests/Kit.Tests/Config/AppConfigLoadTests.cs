@@ -69,7 +69,7 @@ public class AppConfigLoadTests
         {
             // Only the answer that was applied reaches the cache, never the error page before it.
             string document = expected == "m1" ? server.FirstDocument : server.SecondDocument;
-            Assert.True(run.Drive(() => File.Exists(run.XmlPath) && File.ReadAllText(run.CachePath) == document));
+            Assert.True(run.Drive(() => File.Exists(run.XmlPath) && File.Exists(run.CachePath) && File.ReadAllText(run.CachePath) == document));
             Assert.Equal("<?xml version=\"1.0\" encoding=\"utf-8\"?><data><settings><production_app_id>4127</production_app_id></settings></data>",
                 File.ReadAllText(run.XmlPath));
         }

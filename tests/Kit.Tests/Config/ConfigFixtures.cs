@@ -9,10 +9,14 @@ using Wrenfolk;
 
 namespace Kit.Tests.Config;
 
-/// <summary>Ticks the configuration every frame, as the kit's entry object does.</summary>
+/// <summary>Ticks the saved-data store and the configuration every frame, in the entry object's order.</summary>
 internal sealed class ConfigTicker : Component
 {
-    protected override void OnUpdate() => AppConfig.Update();
+    protected override void OnUpdate()
+    {
+        SavedData.Update();
+        AppConfig.Update();
+    }
 }
 
 /// <summary>How a mirror of the configuration service answers.</summary>
@@ -158,24 +162,26 @@ internal sealed class RecordingMetrona : IMetronaBaseListener
 }
 
 /// <summary>
-/// One start of the app as far as the configuration goes: a fresh engine on a data folder (kept across starts when
-/// given), the configuration ticked every frame, the ad-quality start subscribed and the network reachable.
+/// The app as far as the configuration goes, on one installation's data folder: each start is a fresh engine with the
+/// configuration ticked every frame, the ad-quality start subscribed, the analytics slot recorded and the network
+/// reachable.
 /// </summary>
 internal sealed class ConfigRun : IDisposable
 {
-    public ConfigRun(string? dataPath = null, string? assetsPath = null)
+    private readonly string? assetsPath;
+
+    public ConfigRun(string? assetsPath = null)
     {
-        Host = new HeadlessHost(dataPath, assetsPath, frameSeconds: 0.25f);
-        new GameObject("Kit").AddComponent<ConfigTicker>();
-        App.ReachabilityOverride = InternetReachability.ViaLocalArea;
-        SoomlaWrapper.Init();
-        MetronaListener.SetListener(Metrona);
+        this.assetsPath = assetsPath;
+        DataPath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "salon-config-" + Guid.NewGuid().ToString("N"));
+        Host = NewHost();
     }
 
-    public HeadlessHost Host { get; }
-    public RecordingMetrona Metrona { get; } = new();
-    public string CachePath => Path.Combine(Host.DataPath, AppConfig.CONFIG_FILE_NAME_JSON);
-    public string XmlPath => Path.Combine(Host.DataPath, AppConfig.CONFIG_FILE_NAME_XML);
+    public string DataPath { get; }
+    public HeadlessHost Host { get; private set; }
+    public RecordingMetrona Metrona { get; private set; } = null!;
+    public string CachePath => System.IO.Path.Combine(DataPath, AppConfig.CONFIG_FILE_NAME_JSON);
+    public string XmlPath => System.IO.Path.Combine(DataPath, AppConfig.CONFIG_FILE_NAME_XML);
 
     /// <summary>Starts the services in the entry object's order.</summary>
     public ConfigRun Start()
@@ -186,6 +192,16 @@ internal sealed class ConfigRun : IDisposable
         return this;
     }
 
+    /// <summary>Saves, ends this run and begins the next one on the same data folder (not started yet).</summary>
+    public ConfigRun Restart()
+    {
+        SavedData.Save();
+        SavedData.WaitForPendingSaves();
+        Host.Dispose();
+        Host = NewHost();
+        return this;
+    }
+
     /// <summary>
     /// Runs frames until the condition holds. Frames are short while a request may still be answered, so the
     /// configuration's own time-out does not run ahead of the server; when the server holds a request, 31 s of frames
@@ -193,28 +209,59 @@ internal sealed class ConfigRun : IDisposable
     /// </summary>
     public bool Drive(Func<bool> until, ConfigServer? server = null, int realMs = 5000)
     {
-        var clock = Stopwatch.StartNew();
         int hangsPassed = 0;
-        while (!until())
+        return Pump.Until(Host, until, realMs, () =>
         {
-            if (clock.ElapsedMilliseconds > realMs) return false;
-            if (server != null && server.Hanging > hangsPassed)
-            {
-                hangsPassed = server.Hanging;
-                Host.RunSeconds(AppConfig.CONFIG_LOAD_TIMEOUT + 1);
-                continue;
-            }
-            Host.RunFrame(0.001);
-            Thread.Sleep(1);
-        }
-        return true;
+            if (server == null || server.Hanging <= hangsPassed) return false;
+            hangsPassed = server.Hanging;
+            Host.RunSeconds(AppConfig.CONFIG_LOAD_TIMEOUT + 1);
+            return true;
+        });
     }
 
     /// <summary>Until the configuration has reached loaded or failed.</summary>
     public bool DriveToEnd(ConfigServer? server = null) =>
         Drive(() => AppConfig.state is AppConfig.STATE_LOADED or AppConfig.STATE_FAILED, server);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        SavedData.WaitForPendingSaves();
+        Host.Dispose();
+        try { Directory.Delete(DataPath, true); }
+        catch (IOException) { }
+    }
+
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(DataPath, assetsPath, frameSeconds: 0.25f);
+        new GameObject("Kit").AddComponent<ConfigTicker>();
+        App.ReachabilityOverride = InternetReachability.ViaLocalArea;
+        SoomlaWrapper.Init();
+        Metrona = new RecordingMetrona();
+        MetronaListener.SetListener(Metrona);
+        return host;
+    }
+}
+
+/// <summary>Runs frames while waiting for work on other threads (servers, SDK answers, timers).</summary>
+internal static class Pump
+{
+    /// <summary>
+    /// Runs 1 ms frames, a real millisecond apart, until the condition holds or the real time limit passes. A step,
+    /// when given, runs first on each turn and may take the turn (answering true).
+    /// </summary>
+    public static bool Until(HeadlessHost host, Func<bool> until, int realMs = 5000, Func<bool>? step = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > realMs) return false;
+            if (step != null && step()) continue;
+            host.RunFrame(0.001);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 }
 
 /// <summary>Collects engine log lines while it lives.</summary>
