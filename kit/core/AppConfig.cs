@@ -44,14 +44,11 @@ public static class AppConfig
     public const string PACKAGE_VERSION = "2021-02-25";
     public const int version = 1;
 
-    public const string DEFAULT_CONFIG_URL_1 = "https://config-a.invalid/";
-    public const string DEFAULT_CONFIG_URL_2 = "https://config-b.invalid/";
+    /// <summary>Base URL of the first mirror, ending in "/"; a setting of the platform's service hosts.</summary>
+    public static string CONFIG_URL_1 => ServiceHosts.ConfigMirror1;
 
-    /// <summary>Base URL of the first mirror, ending in "/". A setting: the default host does not resolve.</summary>
-    public static string CONFIG_URL_1 { get; set; } = DEFAULT_CONFIG_URL_1;
-
-    /// <summary>Base URL of the second mirror, ending in "/". A setting: the default host does not resolve.</summary>
-    public static string CONFIG_URL_2 { get; set; } = DEFAULT_CONFIG_URL_2;
+    /// <summary>Base URL of the second mirror, ending in "/"; a setting of the platform's service hosts.</summary>
+    public static string CONFIG_URL_2 => ServiceHosts.ConfigMirror2;
 
     public static AppConfigInfo? info;
     public static List<AppConfigLocation>? ads;

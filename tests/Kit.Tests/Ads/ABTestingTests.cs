@@ -1,4 +1,5 @@
 using Kit.Tests.Config;
+using Kit.Tests.Storage;
 using Wrenfolk;
 
 namespace Kit.Tests.Ads;
@@ -43,7 +44,7 @@ public class ABTestingTests
         ABTesting.new_random = () => new FixedRandom(draw, 1);
         var states = new List<int>();
         ABTesting.OnStateChanged += states.Add;
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.True(AppConfig.InitData(Tests(country, tests)));
 

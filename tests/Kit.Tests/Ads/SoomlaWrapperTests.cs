@@ -1,6 +1,7 @@
 using Engine;
 using Kit.Tests.Config;
 using Platform.AdQuality;
+using Kit.Tests.Storage;
 using Wrenfolk;
 
 namespace Kit.Tests.Ads;
@@ -14,7 +15,7 @@ public class SoomlaWrapperTests
     {
         using var run = new ConfigRun();
         SavedData.Init();
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.True(AppConfig.InitData(ConfigDocs.Titled("t", "\"soomla_app_key\":\"\"")));
 
@@ -47,7 +48,7 @@ public class SoomlaWrapperTests
         SoomlaWrapper.time_out_ms = release == Release.TimeOut ? 150 : 3000;
         var changes = new List<(int state, bool onMain)>();
         AppConfig.OnStateChanged += s => changes.Add((s, MainThread.IsMainThread));
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.True(AppConfig.InitData(KeyedDocument));
         run.Host.RunFrames(2);

@@ -1,5 +1,6 @@
 using Engine;
 using Platform.AdQuality;
+using Kit.Tests.Storage;
 using Wrenfolk;
 
 namespace Kit.Tests.Config;
@@ -66,7 +67,7 @@ public class AppConfigApplyTests
         AppConfig.OnConfigInitialized -= SoomlaWrapper.OnAppConfigInitialized;
         AppConfig.OnConfigInitialized += () => throw new InvalidOperationException("analytics broke");
         SoomlaWrapper.Init();
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.True(AppConfig.InitData(ConfigDocs.Titled("t")));
 
@@ -80,7 +81,7 @@ public class AppConfigApplyTests
         using var server = new ConfigServer(Mirror.Ok, Mirror.Ok);
         server.FirstDocument = ConfigDocs.Shipped;
         using var run = new ConfigRun();
-        using var log = new LogLines();
+        using var log = new LogCapture();
         IronSourceAdQuality.Script = IronSourceAdQuality.Answer.Failure;
         IronSourceAdQuality.FailureMessage = "rejected";
 

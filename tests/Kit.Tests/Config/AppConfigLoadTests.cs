@@ -1,5 +1,6 @@
 using Engine;
 using Platform.AdQuality;
+using Kit.Tests.Storage;
 using Wrenfolk;
 
 namespace Kit.Tests.Config;
@@ -139,7 +140,7 @@ public class AppConfigLoadTests
         File.WriteAllText(Path.Combine(assets.Path, AppConfig.CONFIG_FILE_NAME_ANDROID), "{ not json");
         using var run = new ConfigRun(assetsPath: assets.Path);
         File.WriteAllText(run.CachePath, CorruptCache);
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         run.Start();
         Assert.True(run.DriveToEnd(server));

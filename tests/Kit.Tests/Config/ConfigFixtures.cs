@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine;
 using Engine.Hosting;
+using Platform;
 using Wrenfolk;
 
 namespace Kit.Tests.Config;
@@ -26,9 +26,8 @@ public enum Mirror { Ok, Error500, Hang, Html }
 /// The configuration service's two mirrors, played by one server on 127.0.0.1: "/m1/" and "/m2/" each answer as
 /// scripted, and every request is recorded.
 /// </summary>
-internal sealed class ConfigServer : IDisposable
+internal sealed class ConfigServer : LocalHttpServer
 {
-    private readonly HttpListener listener = new();
     private readonly CancellationTokenSource stop = new();
     private int hanging;
 
@@ -36,16 +35,9 @@ internal sealed class ConfigServer : IDisposable
     {
         First = first;
         Second = second;
-        int port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
-        AppConfig.CONFIG_URL_1 = BaseUrl + "m1/";
-        AppConfig.CONFIG_URL_2 = BaseUrl + "m2/";
-        _ = Task.Run(Serve);
+        ServiceHosts.ConfigMirror1 = BaseUrl + "m1/";
+        ServiceHosts.ConfigMirror2 = BaseUrl + "m2/";
     }
-
-    public string BaseUrl { get; }
     public Mirror First { get; set; }
     public Mirror Second { get; set; }
 
@@ -61,26 +53,15 @@ internal sealed class ConfigServer : IDisposable
 
     public int HitsOn(string mirror) => Requests.Count(r => r.StartsWith("/" + mirror + "/", StringComparison.Ordinal));
 
-    public void Dispose()
+    public override void Dispose()
     {
-        AppConfig.CONFIG_URL_1 = AppConfig.DEFAULT_CONFIG_URL_1;
-        AppConfig.CONFIG_URL_2 = AppConfig.DEFAULT_CONFIG_URL_2;
+        ServiceHosts.ConfigMirror1 = ServiceHosts.DefaultConfigMirror1;
+        ServiceHosts.ConfigMirror2 = ServiceHosts.DefaultConfigMirror2;
         stop.Cancel();
-        listener.Close();
+        base.Dispose();
     }
 
-    private async Task Serve()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
+    protected override async Task Answer(HttpListenerContext context)
     {
         string path = context.Request.Url!.PathAndQuery;
         Requests.Enqueue(path);
@@ -121,15 +102,6 @@ internal sealed class ConfigServer : IDisposable
         await response.OutputStream.WriteAsync(bytes);
         response.Close();
     }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }
 
 /// <summary>Configuration documents for the tests.</summary>
@@ -163,7 +135,7 @@ internal sealed class RecordingMetrona : IMetronaBaseListener
 
 /// <summary>
 /// The app as far as the configuration goes, on one installation's data folder: each start is a fresh engine with the
-/// configuration ticked every frame, the ad-quality start subscribed, the analytics slot recorded and the network
+/// configuration ticked every frame, the file-access object in place, the ad-quality start subscribed, the analytics slot recorded and the network
 /// reachable.
 /// </summary>
 internal sealed class ConfigRun : IDisposable
@@ -235,6 +207,7 @@ internal sealed class ConfigRun : IDisposable
     {
         var host = new HeadlessHost(DataPath, assetsPath, frameSeconds: 0.25f);
         new GameObject("Kit").AddComponent<ConfigTicker>();
+        new GameObject("FileWrapper").AddComponent<FileWrapper>();
         App.ReachabilityOverride = InternetReachability.ViaLocalArea;
         SoomlaWrapper.Init();
         Metrona = new RecordingMetrona();
@@ -262,20 +235,4 @@ internal static class Pump
         }
         return true;
     }
-}
-
-/// <summary>Collects engine log lines while it lives.</summary>
-internal sealed class LogLines : IDisposable
-{
-    private readonly ConcurrentQueue<string> lines = new();
-
-    public LogLines() => Log.MessageLogged += OnMessage;
-
-    public IReadOnlyList<string> Lines => lines.ToArray();
-
-    public int Count(string prefix) => lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
-
-    public void Dispose() => Log.MessageLogged -= OnMessage;
-
-    private void OnMessage(string message, string stackTrace, LogLevel level) => lines.Enqueue(message);
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Kit.Tests.Config;
+using Kit.Tests.Storage;
 using Wrenfolk;
 using Wrenfolk.Utils.Debug.Console;
 
@@ -117,7 +118,7 @@ public class PrivacySettingsTests
         SavedData.Init();
         var adStates = new List<int>();
         AdServices.OnStateChange += adStates.Add;
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         PrivacySettings.WaitForPrivacySettings(true);
         PrivacySettings.WaitForPrivacySettings(true);

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using Engine;
 using Engine.Hosting;
 using Wrenfolk;
@@ -77,23 +76,12 @@ internal sealed class Device : IDisposable
 }
 
 /// <summary>The maker's event API, played by a server on 127.0.0.1 that records every request.</summary>
-internal sealed class EventServer : IDisposable
+internal sealed class EventServer : LocalHttpServer
 {
-    private readonly HttpListener listener = new();
     private readonly SemaphoreSlim arrived = new(0);
     private readonly string previousHost = Platform.ServiceHosts.EventApi;
 
-    public EventServer()
-    {
-        int port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}";
-        listener.Prefixes.Add(BaseUrl + "/");
-        listener.Start();
-        Platform.ServiceHosts.EventApi = BaseUrl;
-        _ = Task.Run(Serve);
-    }
-
-    public string BaseUrl { get; }
+    public EventServer() => Platform.ServiceHosts.EventApi = BaseUrl.TrimEnd('/');
 
     /// <summary>Path and query of every request, as sent.</summary>
     public ConcurrentQueue<Uri> Requests { get; } = new();
@@ -110,33 +98,19 @@ internal sealed class EventServer : IDisposable
         return true;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Platform.ServiceHosts.EventApi = previousHost;
-        listener.Close();
+        base.Dispose();
     }
 
-    private async Task Serve()
+    protected override Task Answer(HttpListenerContext context)
     {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            Requests.Enqueue(context.Request.Url!);
-            context.Response.StatusCode = 200;
-            context.Response.Close();
-            arrived.Release();
-        }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        Requests.Enqueue(context.Request.Url!);
+        context.Response.StatusCode = 200;
+        context.Response.Close();
+        arrived.Release();
+        return Task.CompletedTask;
     }
 }
 
