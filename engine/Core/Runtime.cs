@@ -19,6 +19,9 @@ public static class Runtime
     /// <summary>Called after each fixed step's component callbacks (the physics world steps here).</summary>
     public static event Action? FixedStep;
 
+    /// <summary>Called after the fixed steps and starts, before the frame step: input dispatchers run here.</summary>
+    public static event Action? BeforeUpdate;
+
     /// <summary>Called after late steps and before the end of frame: cameras read the scene here.</summary>
     public static event Action? BeforeRender;
 
@@ -49,6 +52,7 @@ public static class Runtime
         Resources.Reset();
         BeforeFixedStep = null;
         FixedStep = null;
+        BeforeUpdate = null;
         BeforeRender = null;
         IsQuitting = false;
         IsPaused = false;
@@ -89,6 +93,7 @@ public static class Runtime
         }
 
         RunStarts(); // those created during the fixed steps
+        Guard(BeforeUpdate);
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
