@@ -19,9 +19,9 @@ public class RigidbodyTests : PhysicsTestBase
 
         // Semi-implicit Euler: v_n = n·h·g, y_n = h²·g·n(n+1)/2 (t = 1 s; the continuous ½gt² is 2 % off).
         float g = -9.81f * gravityScale;
-        Assert.Equal(g * Step * n, rb.Velocity.Y, 3);
-        Assert.Equal(20f + g * Step * Step * n * (n + 1) / 2f, rb.Transform.Position.Y, 3);
-        Assert.Equal(1f, rb.Transform.Position.X, 5);
+        Assert.Equal(g * Step * n, rb.Velocity.Y, 1e-3f);
+        Assert.Equal(20f + g * Step * Step * n * (n + 1) / 2f, rb.Transform.Position.Y, 1e-3f);
+        Assert.Equal(1f, rb.Transform.Position.X, 1e-5f);
         // And within about 2 % of the analytic fall.
         Assert.InRange(MathF.Abs(rb.Transform.Position.Y - (20f + 0.5f * g)), 0f, 0.025f * MathF.Abs(0.5f * g) + 1e-4f);
     }
@@ -32,8 +32,8 @@ public class RigidbodyTests : PhysicsTestBase
         Physics2D.Gravity = new Vector2(2f, 0f);
         var rb = Body("ball", Vector2.Zero);
         Steps(10);
-        Assert.Equal(2f * Step * 10, rb.Velocity.X, 4);
-        Assert.Equal(0f, rb.Velocity.Y, 5);
+        Assert.Equal(2f * Step * 10, rb.Velocity.X, 1e-4f);
+        Assert.Equal(0f, rb.Velocity.Y, 1e-5f);
     }
 
     [Fact]
@@ -48,8 +48,8 @@ public class RigidbodyTests : PhysicsTestBase
         const int n = 25;
         Steps(n);
 
-        Assert.Equal(10f * MathF.Pow(1f - 2f * Step, n), rb.Velocity.X, 3);
-        Assert.Equal(90f * MathF.Pow(1f - 1f * Step, n), rb.AngularVelocity, 2);
+        Assert.Equal(10f * MathF.Pow(1f - 2f * Step, n), rb.Velocity.X, 1e-3f);
+        Assert.Equal(90f * MathF.Pow(1f - 1f * Step, n), rb.AngularVelocity, 1e-2f);
         // Within a few per cent of exponential decay over the half second.
         Assert.InRange(rb.Velocity.X / (10f * MathF.Exp(-2f * 0.5f)), 0.97f, 1.0f);
     }
@@ -74,9 +74,9 @@ public class RigidbodyTests : PhysicsTestBase
             Steps(1);
         }
         Assert.True(Math.Abs(free.Rotation) > 10f, $"free body turned {free.Rotation}°");
-        Assert.Equal(0f, frozen.Rotation, 4);
-        Assert.Equal(0f, frozen.AngularVelocity, 4);
-        Assert.Equal(0f, frozen.Transform.Angle, 3);
+        Assert.Equal(0f, frozen.Rotation, 1e-4f);
+        Assert.Equal(0f, frozen.AngularVelocity, 1e-4f);
+        Assert.Equal(0f, frozen.Transform.Angle, 1e-3f);
         Assert.True(frozen.Velocity.Y > 0f); // the force still moves it
     }
 
@@ -112,13 +112,13 @@ public class RigidbodyTests : PhysicsTestBase
         }
         rb.AddForce(new Vector2(1f, 0f));
         Host.RunFrames(1); // the step: four frames' forces at once
-        Assert.Equal(4f / 2f * Step, rb.Velocity.X, 5);
+        Assert.Equal(4f / 2f * Step, rb.Velocity.X, 1e-5f);
 
         Host.RunFrames(4); // nothing added: velocity unchanged
-        Assert.Equal(4f / 2f * Step, rb.Velocity.X, 5);
+        Assert.Equal(4f / 2f * Step, rb.Velocity.X, 1e-5f);
 
         rb.AddForce(new Vector2(1f, 0f), ForceMode2D.Impulse); // an impulse acts at once
-        Assert.Equal(4f / 2f * Step + 0.5f, rb.Velocity.X, 5);
+        Assert.Equal(4f / 2f * Step + 0.5f, rb.Velocity.X, 1e-5f);
     }
 
     [Fact]
@@ -128,15 +128,15 @@ public class RigidbodyTests : PhysicsTestBase
         Box<BoxCollider2D>(boxed.GameObject, new Vector2(2f, 1f));
         boxed.Mass = 3f;
         // A uniform 2×1 box: m(w² + h²)/12.
-        Assert.Equal(3f * (4f + 1f) / 12f, boxed.Inertia, 4);
+        Assert.Equal(3f * (4f + 1f) / 12f, boxed.Inertia, 1e-4f);
 
         var point = Body("point", new Vector2(5f, 0f));
         point.Mass = 2f;
-        Assert.Equal(2f * Rigidbody2D.PointInertiaRadius * Rigidbody2D.PointInertiaRadius, point.Inertia, 5);
+        Assert.Equal(2f * Rigidbody2D.PointInertiaRadius * Rigidbody2D.PointInertiaRadius, point.Inertia, 1e-5f);
         point.Inertia = 0.3f;
-        Assert.Equal(0.3f, point.Inertia, 5);
+        Assert.Equal(0.3f, point.Inertia, 1e-5f);
         point.Mass = 4f; // an explicit inertia stays as given
-        Assert.Equal(0.3f, point.Inertia, 5);
+        Assert.Equal(0.3f, point.Inertia, 1e-5f);
     }
 
     [Fact]
