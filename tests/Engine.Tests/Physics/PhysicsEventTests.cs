@@ -4,7 +4,7 @@ namespace Engine.Tests.Physics;
 
 public class PhysicsEventTests : PhysicsTestBase
 {
-    private sealed class Recorder : Component, ITriggerListener2D, ICollisionListener2D, IPointerHandler2D
+    private sealed class Listener : Component, ITriggerListener2D, ICollisionListener2D, IPointerHandler2D
     {
         public readonly List<string> Events = new();
         public Collision2D LastCollision;
@@ -33,12 +33,12 @@ public class PhysicsEventTests : PhysicsTestBase
     {
         var zone = StaticBox("zone", new Vector2(0f, 0f), new Vector2(4f, 1f));
         zone.IsTrigger = true;
-        var zoneEvents = zone.GameObject.AddComponent<Recorder>();
+        var zoneEvents = zone.GameObject.AddComponent<Listener>();
 
         // A capsule is three shapes: its contacts with the zone count as one.
         var faller = Body("faller", new Vector2(0f, 3f));
         faller.GameObject.AddComponent<CapsuleCollider2D>();
-        var fallerEvents = faller.GameObject.AddComponent<Recorder>();
+        var fallerEvents = faller.GameObject.AddComponent<Listener>();
         Steps(60);
 
         Assert.Equal(new[] { "trigger enter faller", "trigger exit faller" }, zoneEvents.Events);
@@ -51,7 +51,7 @@ public class PhysicsEventTests : PhysicsTestBase
     {
         var zone = StaticBox("zone", Vector2.Zero, new Vector2(4f, 4f));
         zone.IsTrigger = true;
-        var zoneEvents = zone.GameObject.AddComponent<Recorder>();
+        var zoneEvents = zone.GameObject.AddComponent<Listener>();
         var visitor = Body("visitor", Vector2.Zero);
         visitor.GravityScale = 0f;
         visitor.GameObject.AddComponent<CircleCollider2D>();
@@ -67,10 +67,10 @@ public class PhysicsEventTests : PhysicsTestBase
     public void Landing_reports_a_collision_with_the_contact_normal_and_speed()
     {
         var floor = StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
-        var floorEvents = floor.GameObject.AddComponent<Recorder>();
+        var floorEvents = floor.GameObject.AddComponent<Listener>();
         var ball = Body("ball", new Vector2(0f, 2f));
         ball.GameObject.AddComponent<CircleCollider2D>();
-        var ballEvents = ball.GameObject.AddComponent<Recorder>();
+        var ballEvents = ball.GameObject.AddComponent<Listener>();
         Steps(60);
 
         Assert.Equal(new[] { "collision enter floor" }, ballEvents.Events);
@@ -106,7 +106,7 @@ public class PhysicsEventTests : PhysicsTestBase
     {
         var camera = MainCamera();
         var button = StaticBox("button", new Vector2(2f, 1f), new Vector2(1f, 1f));
-        var events = button.GameObject.AddComponent<Recorder>();
+        var events = button.GameObject.AddComponent<Listener>();
         var at = ScreenOf(camera, new Vector2(2f, 1f));
 
         Host.Tap(at);
@@ -125,7 +125,7 @@ public class PhysicsEventTests : PhysicsTestBase
     {
         var camera = MainCamera();
         var button = StaticBox("button", Vector2.Zero, Vector2.One);
-        var events = button.GameObject.AddComponent<Recorder>();
+        var events = button.GameObject.AddComponent<Listener>();
 
         Host.TouchDown(ScreenOf(camera, Vector2.Zero));
         Steps(1);
@@ -153,8 +153,8 @@ public class PhysicsEventTests : PhysicsTestBase
         var front = StaticBox("front", Vector2.Zero, new Vector2(1f, 1f));
         front.IsTrigger = true;
         front.Transform.Position = new Vector3(0f, 0f, 1f); // nearer the camera at z = 10
-        var backEvents = back.GameObject.AddComponent<Recorder>();
-        var frontEvents = front.GameObject.AddComponent<Recorder>();
+        var backEvents = back.GameObject.AddComponent<Listener>();
+        var frontEvents = front.GameObject.AddComponent<Listener>();
 
         Host.Tap(ScreenOf(camera, new Vector2(0.2f, 0.2f)));
         Assert.Contains("click", frontEvents.Events);

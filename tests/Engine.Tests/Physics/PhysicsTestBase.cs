@@ -1,21 +1,20 @@
 using System.Numerics;
-using Engine.Hosting;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>A fresh engine whose every frame is exactly one fixed physics step.</summary>
-public abstract class PhysicsTestBase : IDisposable
+/// <summary>A fresh engine whose every frame is exactly one fixed physics step; a test fails if anything logged a fault.</summary>
+public abstract class PhysicsTestBase : EngineTest
 {
     protected const float Step = 0.02f;
 
-    protected PhysicsTestBase() => Host = new HeadlessHost(frameSeconds: Step);
+    protected PhysicsTestBase() => Host.FrameSeconds = Step;
 
-    protected HeadlessHost Host { get; }
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
-        GC.SuppressFinalize(this);
+        // The runtime logs and swallows exceptions thrown by the physics step and by listeners.
+        var faults = Logs.AtLeast(LogLevel.Error).ToList();
+        base.Dispose();
+        Assert.Empty(faults);
     }
 
     protected void Steps(int count) => Host.RunFrames(count);
