@@ -48,23 +48,13 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => offset;
-        set
-        {
-            if (offset == value) return;
-            offset = value;
-            Rebuild();
-        }
+        set => SetShape(ref offset, value);
     }
 
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger == value) return;
-            isTrigger = value;
-            Rebuild();
-        }
+        set => SetShape(ref isTrigger, value);
     }
 
     /// <summary>Friction and bounce; null for the defaults (friction 0.4, no bounce).</summary>
@@ -102,7 +92,15 @@ public abstract class Collider2D : Component
     /// </summary>
     private protected abstract void BuildShapes(Vector2 scale, List<Shape> into);
 
-    /// <summary>Subclasses call this when their size changes.</summary>
+    /// <summary>Sets a value the shape is built from, and rebuilds when it changed.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Rebuild();
+    }
+
+    /// <summary>Rebuilds after a change the setter cannot compare (a new outline).</summary>
     private protected void ShapeChanged() => Rebuild();
 
     // --- lifecycle -------------------------------------------------------------------------------------------------

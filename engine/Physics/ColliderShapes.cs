@@ -15,12 +15,7 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set
-        {
-            if (size == value) return;
-            size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref size, value);
     }
 
     private protected override void BuildShapes(Vector2 scale, List<Shape> into) =>
@@ -35,12 +30,7 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     private protected override void BuildShapes(Vector2 scale, List<Shape> into) =>
@@ -59,23 +49,13 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set
-        {
-            if (size == value) return;
-            size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref size, value);
     }
 
     public CapsuleDirection2D Direction
     {
         get => direction;
-        set
-        {
-            if (direction == value) return;
-            direction = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref direction, value);
     }
 
     private protected override void BuildShapes(Vector2 scale, List<Shape> into)

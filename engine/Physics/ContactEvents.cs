@@ -117,53 +117,36 @@ internal static class ContactEvents
 
     private static void Send(in Pending p, bool enter)
     {
-        if (p.Trigger)
-        {
-            SendTrigger(p.A, p.B, enter);
-            SendTrigger(p.B, p.A, enter);
-        }
-        else
-        {
-            var point = enter ? p.Point : Vector2.Zero;
-            var normal = enter ? p.Normal : Vector2.Zero;
-            SendCollision(new Collision2D(p.A, p.B, point, normal, p.RelativeVelocity), enter);
-            SendCollision(new Collision2D(p.B, p.A, point, -normal, -p.RelativeVelocity), enter);
-        }
+        var point = enter ? p.Point : Vector2.Zero;
+        var normal = enter ? p.Normal : Vector2.Zero;
+        Deliver(p.A.GameObject, p.Trigger, enter, new Collision2D(p.A, p.B, point, normal, p.RelativeVelocity));
+        Deliver(p.B.GameObject, p.Trigger, enter, new Collision2D(p.B, p.A, point, -normal, -p.RelativeVelocity));
     }
 
-    private static void SendTrigger(Collider2D self, Collider2D other, bool enter)
+    private static void Deliver(GameObject go, bool trigger, bool enter, in Collision2D collision)
     {
-        var go = self.GameObject;
         if (!go.IsAlive) return;
         for (int i = 0; i < go.ComponentCount; i++)
         {
-            if (go.GetComponentAt(i) is not ITriggerListener2D listener) continue;
             var c = go.GetComponentAt(i);
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) listener.OnTriggerEnter2D(other);
-                else listener.OnTriggerExit2D(other);
+                if (trigger && c is ITriggerListener2D t)
+                {
+                    if (enter) t.OnTriggerEnter2D(collision.OtherCollider);
+                    else t.OnTriggerExit2D(collision.OtherCollider);
+                }
+                else if (!trigger && c is ICollisionListener2D l)
+                {
+                    if (enter) l.OnCollisionEnter2D(collision);
+                    else l.OnCollisionExit2D(collision);
+                }
             }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnTrigger{(enter ? "Enter" : "Exit")}2D"); }
-        }
-    }
-
-    private static void SendCollision(Collision2D collision, bool enter)
-    {
-        var go = collision.Collider.GameObject;
-        if (!go.IsAlive) return;
-        for (int i = 0; i < go.ComponentCount; i++)
-        {
-            if (go.GetComponentAt(i) is not ICollisionListener2D listener) continue;
-            var c = go.GetComponentAt(i);
-            if (!c.IsActiveAndEnabled) continue;
-            try
+            catch (Exception e)
             {
-                if (enter) listener.OnCollisionEnter2D(collision);
-                else listener.OnCollisionExit2D(collision);
+                Log.Exception(e, $"{c.GetType().Name}.On{(trigger ? "Trigger" : "Collision")}{(enter ? "Enter" : "Exit")}2D");
             }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnCollision{(enter ? "Enter" : "Exit")}2D"); }
         }
     }
 }

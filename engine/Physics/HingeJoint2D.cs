@@ -163,12 +163,13 @@ public sealed class HingeJoint2D : Component
 
     private void TryMake()
     {
+        // Only bodies in the simulation take part: an inactive object's body is made when it becomes active.
         var own = GetComponent<Rigidbody2D>();
-        if (own == null) return;
+        if (own == null || !own.IsActiveAndEnabled) return;
         var a = own.EnsureBody();
         Body? b;
         if (connectedBody == null) b = PhysicsWorld.Ground;
-        else if (!connectedBody.IsAlive) return;
+        else if (!connectedBody.IsActiveAndEnabled) return;
         else b = connectedBody.EnsureBody();
         if (a == null || b == null || a == b) return;
 

@@ -36,9 +36,28 @@ public static class Physics2D
     /// <summary>Acceleration of every dynamic body, scaled by its gravity scale.</summary>
     public static Vector2 Gravity { get; set; } = DefaultGravity;
 
+    /// <summary>Solver passes over velocities per step: more make joint chains stiffer and cost more.</summary>
+    public static int VelocityIterations
+    {
+        get => velocityIterations;
+        set => velocityIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Solver passes over positions per step (it stops early once joints and contacts are within tolerance).</summary>
+    public static int PositionIterations
+    {
+        get => positionIterations;
+        set => positionIterations = Math.Max(1, value);
+    }
+
+    private static int velocityIterations = DefaultVelocityIterations, positionIterations = DefaultPositionIterations;
+    private const int DefaultVelocityIterations = 8, DefaultPositionIterations = 3;
+
     private static void Reset()
     {
         Gravity = DefaultGravity;
+        velocityIterations = DefaultVelocityIterations;
+        positionIterations = DefaultPositionIterations;
         Array.Clear(ignoreMasks);
     }
 

@@ -56,8 +56,6 @@ internal static class PhysicsWorld
         world.Add(ground);
         iterations = new SolverIterations
         {
-            VelocityIterations = Settings.VelocityIterations,
-            PositionIterations = Settings.PositionIterations,
             TOIVelocityIterations = Settings.TOIVelocityIterations,
             TOIPositionIterations = Settings.TOIPositionIterations,
             AutoClearForces = true,
@@ -120,6 +118,8 @@ internal static class PhysicsWorld
         Sync();
         var gravity = Physics2D.Gravity;
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].ApplyPendingForces(gravity);
+        iterations.VelocityIterations = Physics2D.VelocityIterations;
+        iterations.PositionIterations = Physics2D.PositionIterations;
         world.Step(Time.FixedDeltaTime, ref iterations);
         WriteBack();
         ContactEvents.Dispatch();

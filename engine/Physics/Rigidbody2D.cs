@@ -32,6 +32,7 @@ public sealed class Rigidbody2D : Component
     private float angularVelocity, pendingTorque;
     private int syncedVersion = -1;
     private bool wasAwake;
+    private float worldZ; // bodies move in x and y; the depth stays what the transform last had
 
     internal int Depth { get; private set; }
 
@@ -224,7 +225,9 @@ public sealed class Rigidbody2D : Component
     {
         if (mode == ForceMode2D.Impulse)
         {
-            if (EnsureBody() is { } b && bodyType == RigidbodyType2D.Dynamic) b.ApplyLinearImpulse(force.ToAether());
+            if (bodyType != RigidbodyType2D.Dynamic) return;
+            if (body != null) body.ApplyLinearImpulse(force.ToAether());
+            else pendingForce += force / Time.FixedDeltaTime; // no body yet: the same change over the next step
             return;
         }
         pendingForce += force;
@@ -235,7 +238,9 @@ public sealed class Rigidbody2D : Component
     {
         if (mode == ForceMode2D.Impulse)
         {
-            if (EnsureBody() is { } b && bodyType == RigidbodyType2D.Dynamic) b.ApplyLinearImpulse(force.ToAether(), position.ToAether());
+            if (bodyType != RigidbodyType2D.Dynamic) return;
+            if (body != null) body.ApplyLinearImpulse(force.ToAether(), position.ToAether());
+            else AddForceAtPosition(force / Time.FixedDeltaTime, position);
             return;
         }
         var r = position - WorldCenterOfMass;
@@ -248,7 +253,9 @@ public sealed class Rigidbody2D : Component
     {
         if (mode == ForceMode2D.Impulse)
         {
-            if (EnsureBody() is { } b && bodyType == RigidbodyType2D.Dynamic) b.ApplyAngularImpulse(torque);
+            if (bodyType != RigidbodyType2D.Dynamic) return;
+            if (body != null) body.ApplyAngularImpulse(torque);
+            else pendingTorque += torque / Time.FixedDeltaTime;
             return;
         }
         pendingTorque += torque;
@@ -282,7 +289,7 @@ public sealed class Rigidbody2D : Component
 
     // --- bridge ----------------------------------------------------------------------------------------------------
 
-    /// <summary>The body, made on first need (also for a component not yet enabled, so joints and colliders can attach).</summary>
+    /// <summary>The body, made on first need (colliders on the object may ask before this component's own enable).</summary>
     internal Body? EnsureBody()
     {
         if (body != null) return body;
@@ -298,6 +305,7 @@ public sealed class Rigidbody2D : Component
         b.AngularVelocity = angularVelocity * Deg2Rad;
         b.Enabled = IsActiveAndEnabled && simulated;
         body = b;
+        worldZ = Transform.Position.Z;
         var s = Transform.LossyScale;
         Scale = new Vector2(s.X, s.Y);
         Depth = PhysicsWorld.DepthOf(Transform);
@@ -349,6 +357,7 @@ public sealed class Rigidbody2D : Component
         if (!force && t.Version == syncedVersion) return;
         syncedVersion = t.Version;
         PhysicsWorld.SetPose(body, t);
+        worldZ = t.Position.Z;
         if (bodyType != RigidbodyType2D.Static && body.Enabled) body.Awake = true;
 
         var s = t.LossyScale;
@@ -402,9 +411,8 @@ public sealed class Rigidbody2D : Component
         // A body that slept through the step keeps its pose, unless a parent's write-back moved its transform.
         if (!wasAwake && !b.Awake && t.Version == syncedVersion) return;
         var p = b.Position;
-        float z = t.Position.Z;
         t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation);
-        t.Position = new Vector3(p.X, p.Y, z);
+        t.Position = new Vector3(p.X, p.Y, worldZ);
     }
 
     internal void MarkSynced() => syncedVersion = Transform.Version;

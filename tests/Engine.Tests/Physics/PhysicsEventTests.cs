@@ -197,6 +197,7 @@ public class PhysicsEventTests : PhysicsTestBase
         StaticBox("wall", Vector2.Zero, Vector2.One);
         Physics2D.IgnoreLayerCollision(1, 2);
         Physics2D.Gravity = Vector2.Zero;
+        Physics2D.VelocityIterations = 2;
         LayerMask.SetLayerName(12, "Props");
         Assert.NotNull(Physics2D.OverlapPoint(Vector2.Zero));
 
@@ -205,6 +206,7 @@ public class PhysicsEventTests : PhysicsTestBase
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.False(Physics2D.GetIgnoreLayerCollision(1, 2));
         Assert.Equal(new Vector2(0f, -9.81f), Physics2D.Gravity);
+        Assert.Equal(8, Physics2D.VelocityIterations);
         Assert.Equal(-1, LayerMask.NameToLayer("Props"));
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(1 << LayerMask.HairLayer, LayerMask.GetMask("Hair"));
