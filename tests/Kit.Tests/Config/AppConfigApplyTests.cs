@@ -76,6 +76,22 @@ public class AppConfigApplyTests
     }
 
     [Fact]
+    public void AStateChangeAskedForOnAWorkerHappensOnTheMainThread()
+    {
+        using var run = new ConfigRun();
+        var changes = new List<(int state, bool onMain)>();
+        AppConfig.OnStateChanged += s => changes.Add((s, MainThread.IsMainThread));
+
+        var worker = new Thread(() => AppConfig.state = AppConfig.STATE_LOADED);
+        worker.Start();
+        worker.Join();
+        Assert.Equal(AppConfig.STATE_LOADING, AppConfig.state);
+        run.Host.RunFrames(1);
+
+        Assert.Equal(new[] { (AppConfig.STATE_LOADED, true) }, changes);
+    }
+
+    [Fact]
     public void NoKeyOrSecretOfTheShippedDocumentReachesTheLog()
     {
         using var server = new ConfigServer(Mirror.Ok, Mirror.Ok);
