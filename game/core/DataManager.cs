@@ -1,0 +1,116 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Engine;
+
+/// <summary>
+/// The game's store of structured records: one compact JSON file per record, filed by the record's class name and a
+/// key, under "Data" in the app's data folder, with read-only defaults shipped beside the program.
+/// </summary>
+public class DataManager
+{
+    public const string JSON_EXTENSION = "json";
+    public const string DATA_LOCATION = "Data";
+
+    /// <summary>Records are plain classes: their public fields and the fields marked to be included, nothing else.</summary>
+    internal static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        Converters = { new ByteArrayAsNumbers() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+    };
+
+    /// <summary>Writes the record under its own class name and the key, replacing any earlier record.</summary>
+    public static void SaveData(string _key, object _serializable)
+    {
+        string type = _serializable.GetType().Name;
+        string folder = App.IsEditor
+            ? Path.Combine(App.AssetsPath, type)   // in the authoring tools a save makes the shipped default
+            : Path.Combine(App.PersistentDataPath, DATA_LOCATION, type);
+        Directory.CreateDirectory(folder);
+        string json = JsonSerializer.Serialize(_serializable, _serializable.GetType(), JsonOptions);
+        // A write cut off half-way must not leave a file that breaks every later start: write beside it, then move over.
+        AtomicFile.WriteAllText(Path.Combine(folder, FileName(_key)), json);
+    }
+
+    /// <summary>The saved record of that class and key, else its shipped default, else nothing.</summary>
+    public static T? LoadData<T>(string _key)
+    {
+        string type = typeof(T).Name;
+        string path = Path.Combine(App.PersistentDataPath, DATA_LOCATION, type, FileName(_key));
+        if (File.Exists(path))
+        {
+            Log.Info("Corerct");
+            if (TryParse(File.ReadAllText(path), path, out T? saved)) return saved;
+        }
+
+        string? shipped = TryLoadDefault(type, _key);
+        if (!string.IsNullOrEmpty(shipped) && TryParse(shipped, Path.Combine(type, FileName(_key)), out T? fallback))
+            return fallback;
+
+        Log.Warning(string.Format("DataManager.LoadData::Cannot load data for <{0}> from <{1}>!", _key, type));
+        return default;
+    }
+
+    /// <summary>The text of the shipped default record, or null when there is none.</summary>
+    public static string? TryLoadDefault(string _type, string _key)
+    {
+        // The shipped files are plain files beside the program on every platform this game runs on.
+        string path = Path.Combine(App.AssetsPath, _type, FileName(_key));
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    private static string FileName(string key) => key + "." + JSON_EXTENSION;
+
+    // A record that is there but unreadable (empty, cut off, hand-edited) counts as absent, so the caller builds a fresh one.
+    private static bool TryParse<T>(string text, string where, out T? record)
+    {
+        record = default;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning($"DataManager.LoadData::Record file <{where}> is empty; read as absent");
+            return false;
+        }
+        try
+        {
+            record = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            if (record != null) return true;
+            Log.Warning($"DataManager.LoadData::Record file <{where}> holds no record; read as absent");
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"DataManager.LoadData::Record file <{where}> does not parse ({e.Message}); read as absent");
+        }
+        return false;
+    }
+
+    private static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is System.Reflection.PropertyInfo property
+                && !property.IsDefined(typeof(JsonIncludeAttribute), true))
+                info.Properties.RemoveAt(i);
+    }
+
+    /// <summary>Byte arrays as arrays of numbers from 0 to 255, as the record files have always held them.</summary>
+    private sealed class ByteArrayAsNumbers : JsonConverter<byte[]>
+    {
+        public override byte[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("A byte array is written as an array of numbers");
+            var bytes = new List<byte>();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                bytes.Add(reader.GetByte());
+            return bytes.ToArray();
+        }
+
+        public override void Write(Utf8JsonWriter writer, byte[] value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (byte b in value) writer.WriteNumberValue(b);
+            writer.WriteEndArray();
+        }
+    }
+}

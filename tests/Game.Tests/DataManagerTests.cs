@@ -1,0 +1,122 @@
+using System.Text.Json.Serialization;
+using Engine;
+
+public class DataManagerTests : GameTest
+{
+    public class Scores
+    {
+        public int coins = 3;
+        public string name = "";
+        public float[] marks = [];
+        [JsonInclude] internal int hidden = 7;
+        public int Doubled => coins * 2;   // not a field: never written
+    }
+
+    public class Base { public int a; }
+    public class Derived : Base { public int b; }
+
+    private string SavedPath(string type, string key) => Path.Combine(Host.DataPath, "Data", type, key + ".json");
+
+    [Fact]
+    public void Saves_one_compact_file_per_class_and_key_and_reads_it_back()
+    {
+        DataManager.SaveData("player_data", new Scores { coins = 12, name = "Mia", marks = [1.5f, 2f] });
+        DataManager.SaveData("player_data", new Base { a = 5 });
+
+        Assert.Equal("""{"coins":12,"name":"Mia","marks":[1.5,2],"hidden":7}""", File.ReadAllText(SavedPath("Scores", "player_data")));
+        Assert.Equal("""{"a":5}""", File.ReadAllText(SavedPath("Base", "player_data")));
+
+        var back = DataManager.LoadData<Scores>("player_data")!;
+        Assert.Equal((12, "Mia", 2), (back.coins, back.name, back.marks.Length));
+        Assert.True(Logged(LogLevel.Info, "Corerct"));
+        Assert.Equal(5, DataManager.LoadData<Base>("player_data")!.a);
+
+        // Saving again replaces the whole record.
+        DataManager.SaveData("player_data", new Scores { coins = 1 });
+        Assert.Equal(1, DataManager.LoadData<Scores>("player_data")!.coins);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavedPath("Scores", "x"))!, "*.tmp"));
+    }
+
+    [Fact]
+    public void Shipped_defaults_fill_in_until_a_save_shadows_them()
+    {
+        Ship("Scores/Default_MintaDew.json", """{"coins":40,"name":"shipped"}""");
+
+        var first = DataManager.LoadData<Scores>("Default_MintaDew")!;
+        Assert.Equal((40, "shipped", 7), (first.coins, first.name, first.hidden));   // members the text lacks keep their defaults
+        Assert.False(Logged(LogLevel.Info, "Corerct"));
+        Assert.Equal("""{"coins":40,"name":"shipped"}""", DataManager.TryLoadDefault("Scores", "Default_MintaDew"));
+
+        DataManager.SaveData("Default_MintaDew", new Scores { coins = 2 });
+        Assert.Equal(2, DataManager.LoadData<Scores>("Default_MintaDew")!.coins);
+        Assert.True(Logged(LogLevel.Info, "Corerct"));
+        Assert.Null(DataManager.TryLoadDefault("Scores", "missing"));
+    }
+
+    [Fact]
+    public void A_missing_record_warns_with_key_then_class_and_gives_nothing()
+    {
+        Assert.Null(DataManager.LoadData<Scores>("nobody"));
+        Assert.True(Logged(LogLevel.Warning, "DataManager.LoadData::Cannot load data for <nobody> from <Scores>!"));
+
+        // A record saved as a derived class is filed under that class, not found under its base.
+        DataManager.SaveData("k", new Derived { a = 1, b = 2 });
+        Assert.True(File.Exists(SavedPath("Derived", "k")));
+        Assert.Null(DataManager.LoadData<Base>("k"));
+        Assert.Equal(2, DataManager.LoadData<Derived>("k")!.b);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("""{"coins":12,"na""")]      // cut off half-way
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("""{"coins":"many"}""")]
+    public void A_record_that_does_not_parse_is_logged_and_read_as_absent(string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavedPath("Scores", "player_data"))!);
+        File.WriteAllText(SavedPath("Scores", "player_data"), text);
+
+        Assert.Null(DataManager.LoadData<Scores>("player_data"));
+        Assert.True(Logged(LogLevel.Warning, "read as absent"));
+        Assert.True(Logged(LogLevel.Warning, "Cannot load data for <player_data> from <Scores>!"));
+
+        // With a shipped default, the default takes the broken file's place.
+        Ship("Scores/player_data.json", """{"coins":9}""");
+        Assert.Equal(9, DataManager.LoadData<Scores>("player_data")!.coins);
+    }
+
+    [Fact]
+    public void A_save_that_fails_part_way_leaves_the_earlier_record_whole()
+    {
+        DataManager.SaveData("player_data", new Scores { coins = 50 });
+        // The new text can't be written (its temporary file is blocked); the error reaches the caller.
+        Directory.CreateDirectory(SavedPath("Scores", "player_data") + ".tmp");
+
+        var error = Record.Exception(() => DataManager.SaveData("player_data", new Scores { coins = 60 }));
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+        Assert.Equal(50, DataManager.LoadData<Scores>("player_data")!.coins);
+    }
+
+    [Fact]
+    public void Pictures_are_saved_as_png_bytes_and_decode_to_the_same_picture()
+    {
+        var picture = new Texture(5, 3);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 5; x++)
+                picture.SetPixel(x, y, new Color32((byte)(x * 50), (byte)(y * 100), 7, (byte)(255 - x)));
+
+        DataManager.SaveData("craft_bow", new TextureData(picture));
+
+        string json = File.ReadAllText(SavedPath("TextureData", "craft_bow"));
+        Assert.StartsWith("""{"bytes":[137,80,78,71,13,10,26,10,""", json);   // the PNG signature, as numbers
+        var back = DataManager.LoadData<TextureData>("craft_bow")!.GetTexture()!;
+        Assert.Equal((5, 3), (back.Width, back.Height));
+        Assert.Equal(picture.Pixels.ToArray(), back.Pixels.ToArray());
+
+        Assert.Null(new TextureData().GetTexture());
+        DataManager.SaveData("empty", new TextureData());
+        Assert.Null(DataManager.LoadData<TextureData>("empty")!.GetTexture());
+    }
+}
