@@ -58,8 +58,10 @@ public sealed class HttpGetRequest
         {
             Error = "Request aborted";
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or TaskCanceledException)
+        catch (Exception e)
         {
+            // Whatever stopped it (a refused connection, a scheme the client does not speak), no answer came: a request
+            // that threw must never read as a success.
             Error = e.Message;
         }
         finally
