@@ -47,6 +47,7 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
     private Texture2D? batchTexture;
     private BlendState batchBlend = BlendState.AlphaBlend;
     private SamplerState batchSampler = SamplerState.LinearClamp;
+    private Engine.Color batchDiffuse = Engine.Color.White;
     private uint[] upload = Array.Empty<uint>();
     private Matrix3x2 glyphMatrix;
     private int executions;
@@ -134,10 +135,14 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
         var positions = c.Positions;
         var meshIndices = c.Indices;
         if (meshIndices.Length == 0) return;
-        Begin(c.Texture, c.Blend, positions.Length, meshIndices.Length);
+        // A doubled tint goes to the effect's diffuse colour and alpha, which may lift colours above 1; a plain
+        // tint is multiplied into the vertex colours.
+        bool doubled = c.Tint == TintMode.Double;
+        var diffuse = doubled ? Material.EffectiveTint(c.Color, TintMode.Double) : Engine.Color.White;
+        Begin(c.Texture, c.Blend, positions.Length, meshIndices.Length, diffuse);
         var uvs = c.Uvs;
         var colors = c.Colors;
-        var tint = c.Color;
+        var tint = doubled ? Engine.Color.White : c.Color;
         int b = vertexCount;
         for (int i = 0; i < positions.Length; i++)
         {
@@ -237,19 +242,21 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
 
     // --- batching --------------------------------------------------------------------------------------------------
 
-    private void Begin(Engine.Texture? texture, BlendMode blend, int vertexNeed, int indexNeed)
+    private void Begin(Engine.Texture? texture, BlendMode blend, int vertexNeed, int indexNeed, Engine.Color? diffuse = null)
     {
         var gpu = texture == null ? white : TextureOf(texture, blend == BlendMode.Premultiplied);
         var sampler = texture?.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        Begin(gpu, blend == BlendMode.Additive ? AdditivePremultiplied : BlendState.AlphaBlend, sampler, vertexNeed, indexNeed);
+        Begin(gpu, blend == BlendMode.Additive ? AdditivePremultiplied : BlendState.AlphaBlend, sampler, vertexNeed, indexNeed, diffuse);
     }
 
-    private void Begin(Texture2D texture, BlendState blend, SamplerState sampler, int vertexNeed, int indexNeed)
+    private void Begin(Texture2D texture, BlendState blend, SamplerState sampler, int vertexNeed, int indexNeed, Engine.Color? diffuse = null)
     {
-        if (texture != batchTexture || blend != batchBlend || sampler != batchSampler) Flush();
+        var d = diffuse ?? Engine.Color.White;
+        if (texture != batchTexture || blend != batchBlend || sampler != batchSampler || d != batchDiffuse) Flush();
         batchTexture = texture;
         batchBlend = blend;
         batchSampler = sampler;
+        batchDiffuse = d;
         if (vertexCount + vertexNeed > vertices.Length)
         {
             if (vertexCount > 0) Flush();
@@ -287,6 +294,9 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
         }
         device.BlendState = batchBlend;
         effect.Texture = batchTexture;
+        // The effect premultiplies its diffuse colour by its alpha, as the vertex colours and textures are.
+        effect.DiffuseColor = new XnaVector3(batchDiffuse.R, batchDiffuse.G, batchDiffuse.B);
+        effect.Alpha = batchDiffuse.A;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();

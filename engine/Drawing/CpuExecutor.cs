@@ -15,6 +15,8 @@ public sealed class CpuExecutor : IDisposable
     private readonly SKPaint paint = new() { IsAntialias = true };
     private readonly SKFont font = new() { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.None };
     private int executions;
+    private SKColorFilter? tintFilter;
+    private Color tintFilterColor;
 
     private static CpuExecutor? shared;
 
@@ -76,6 +78,7 @@ public sealed class CpuExecutor : IDisposable
         sources.Clear();
         paint.Dispose();
         font.Dispose();
+        tintFilter?.Dispose();
     }
 
     // --- commands --------------------------------------------------------------------------------------------------
@@ -118,7 +121,10 @@ public sealed class CpuExecutor : IDisposable
         var colors = c.Colors;
         var indices = c.Indices;
         float tw = c.Texture?.Width ?? 1, th = c.Texture?.Height ?? 1;
-        var tint = c.Color;
+        // A doubled tint can lift colours above what a vertex colour holds, so it is applied after the texture,
+        // as a colour filter on the finished triangles; a plain tint goes into the vertex colours.
+        bool doubled = c.Tint == TintMode.Double;
+        var tint = doubled ? Color.White : c.Color;
         bool tinted = tint != Color.White;
         for (int i = 0; i < n; i++)
         {
@@ -130,10 +136,27 @@ public sealed class CpuExecutor : IDisposable
             var vc = colors[v];
             s.Colors[i] = tinted ? ToSkiaColor(vc * tint) : new SKColor(vc.R, vc.G, vc.B, vc.A);
         }
-        DrawTriangles(canvas, s, c.Texture, c.Blend);
+        DrawTriangles(canvas, s, c.Texture, c.Blend, doubled ? DoubledTintFilter(c.Color) : null);
     }
 
-    private void DrawTriangles(SKCanvas canvas, Scratch s, Texture? texture, BlendMode blend)
+    /// <summary>Scales straight colour by 2 × tint.rgb and alpha by min(1, 2 × tint.a); the last one is kept for reuse.</summary>
+    private SKColorFilter DoubledTintFilter(Color tint)
+    {
+        if (tintFilter != null && tintFilterColor == tint) return tintFilter;
+        tintFilter?.Dispose();
+        var k = Material.EffectiveTint(tint, TintMode.Double);
+        tintFilter = SKColorFilter.CreateColorMatrix(new float[]
+        {
+            k.R, 0, 0, 0, 0,
+            0, k.G, 0, 0, 0,
+            0, 0, k.B, 0, 0,
+            0, 0, 0, k.A, 0,
+        });
+        tintFilterColor = tint;
+        return tintFilter;
+    }
+
+    private void DrawTriangles(SKCanvas canvas, Scratch s, Texture? texture, BlendMode blend, SKColorFilter? filter = null)
     {
         canvas.ResetMatrix();
         paint.Style = SKPaintStyle.Fill;
@@ -141,8 +164,10 @@ public sealed class CpuExecutor : IDisposable
         paint.BlendMode = blend == BlendMode.Additive ? SKBlendMode.Plus : SKBlendMode.SrcOver;
         paint.Shader = texture == null ? null : SourceOf(texture, blend == BlendMode.Premultiplied).Shader;
         // Modulate: the vertex colour times the texture, as the GPU's vertex-colour × texture.
+        paint.ColorFilter = filter;
         canvas.DrawVertices(SKVertexMode.Triangles, s.Positions, s.Texs, s.Colors, SKBlendMode.Modulate, null, paint);
         paint.Shader = null;
+        paint.ColorFilter = null;
     }
 
     private void DrawText(SKCanvas canvas, in DrawCommand c)

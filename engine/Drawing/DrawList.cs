@@ -27,6 +27,9 @@ public struct DrawCommand
 
     public BlendMode Blend;
 
+    /// <summary>Mesh: how <see cref="Color"/> acts (see <see cref="TintMode"/>).</summary>
+    public TintMode Tint;
+
     /// <summary>Quad: its rectangle in local space.</summary>
     public Rect Rect;
 
@@ -117,7 +120,7 @@ public sealed class DrawList
 
     /// <summary>Triangles with vertex colours, multiplied by the texture (when given) and the tint.</summary>
     public void AddMesh(Texture? texture, Vector3[] positions, Vector2[] uvs, Color32[] colors, int vertexCount,
-        int[] indices, int indexCount, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
+        int[] indices, int indexCount, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha, TintMode tintMode = TintMode.Multiply)
     {
         if (vertexCount > positions.Length || vertexCount > uvs.Length || vertexCount > colors.Length || indexCount > indices.Length)
             throw new ArgumentException("The mesh's counts exceed its arrays");
@@ -132,10 +135,11 @@ public sealed class DrawList
         c.Transform = transform;
         c.Color = tint;
         c.Blend = blend;
+        c.Tint = tintMode;
     }
 
-    public void AddMesh(Mesh mesh, Texture? texture, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha) =>
-        AddMesh(texture, mesh.PositionArray, mesh.UvArray, mesh.ColorArray, mesh.VertexCount, mesh.IndexArray, mesh.IndexCount, transform, tint, blend);
+    public void AddMesh(Mesh mesh, Texture? texture, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha, TintMode tintMode = TintMode.Multiply) =>
+        AddMesh(texture, mesh.PositionArray, mesh.UvArray, mesh.ColorArray, mesh.VertexCount, mesh.IndexArray, mesh.IndexCount, transform, tint, blend, tintMode);
 
     /// <summary>
     /// Text whose lines ('\n') are aligned on the local origin's x and centred as a block on its y;

@@ -14,6 +14,7 @@ public sealed class MeshRenderer : Renderer
     {
         if (Mesh == null || Mesh.IndexCount == 0) return;
         var material = Material;
-        list.AddMesh(Mesh, material?.MainTexture, list.LocalToTarget(Transform), material?.Color ?? Color.White, material?.Blend ?? BlendMode.Alpha);
+        if (material == null) list.AddMesh(Mesh, null, list.LocalToTarget(Transform), Color.White);
+        else list.AddMesh(Mesh, material.MainTexture, list.LocalToTarget(Transform), material.Color, material.Blend, material.Tint);
     }
 }

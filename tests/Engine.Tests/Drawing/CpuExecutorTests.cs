@@ -155,6 +155,45 @@ public class CpuExecutorTests : IDisposable
         AssertPixel(new Color32((byte)r, (byte)g, (byte)b), target, 50, 50, tolerance: 3);
     }
 
+    [Theory]
+    // Mid-grey at half alpha shows texture and vertex colours as they are.
+    [InlineData(128, 128, 128, 128, 255, 128, 128, 128)]
+    // A brighter tint lifts a grey texture above what the vertex colour alone holds: 2 × 0.75 × 0.5.
+    [InlineData(191, 191, 191, 128, 255, 191, 191, 191)]
+    // Colour per channel: (0.25, 0.5, 0.375) doubled.
+    [InlineData(64, 128, 96, 128, 255, 64, 128, 96)]
+    // A faded tint: alpha 2 × 10/255 ≈ 0.08 of the grey over the blue ground.
+    [InlineData(128, 128, 128, 10, 255, 10, 10, 245)]
+    // Alpha never exceeds 1, however high the tint's.
+    [InlineData(128, 128, 128, 255, 255, 128, 128, 128)]
+    public void A_doubled_tint_counts_twice_in_colour_and_alpha(int tr, int tg, int tb, int ta, int vertexGrey, int r, int g, int b)
+    {
+        // A grey (128) texture through white vertex colours.
+        var mesh = Quad(new Color32((byte)vertexGrey, (byte)vertexGrey, (byte)vertexGrey));
+        var go = new GameObject("Mesh");
+        go.AddComponent<MeshRenderer>().Mesh = mesh;
+        var material = new Material(Solid(new Color32(128, 128, 128))) { Tint = TintMode.Double, Color = new Color32((byte)tr, (byte)tg, (byte)tb, (byte)ta) };
+        go.GetComponent<MeshRenderer>()!.Material = material;
+        camera.Render();
+        AssertPixel(new Color32((byte)r, (byte)g, (byte)b), target, 50, 50, tolerance: 3);
+
+        // A copied material tints on its own.
+        var before = material.Color;
+        var copy = new Material(material) { Color = Color.Clear };
+        Assert.Equal((TintMode.Double, material.MainTexture, material.Blend), (copy.Tint, copy.MainTexture, copy.Blend));
+        Assert.Equal(before, material.Color);
+    }
+
+    private static Mesh Quad(Color32 colour)
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices(new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) });
+        mesh.SetUvs(new[] { Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY });
+        mesh.SetColor(colour);
+        mesh.SetIndices(new[] { 0, 1, 2, 0, 2, 3 });
+        return mesh;
+    }
+
     [Fact]
     public void Premultiplied_textures_are_not_multiplied_again()
     {
