@@ -11,6 +11,9 @@ public sealed class Camera : Component
 {
     private static readonly List<Camera> all = new();
     private static SortEntry[] sortBuffer = new SortEntry[256];
+    // Each entry's sort key is a run of levels here, outermost sorting group first and the renderer itself last.
+    private static SortKey[] keyBuffer = new SortKey[256];
+    private static int keyCount;
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
     private static readonly Comparison<SortEntry> sortComparison = CompareEntries;
 
@@ -136,6 +139,8 @@ public sealed class Camera : Component
 
         var view = WorldViewBounds();
         var renderers = Renderer.All;
+        bool groups = SortingGroup.ActiveCount > 0;
+        keyCount = 0;
         int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -143,7 +148,10 @@ public sealed class Camera : Component
             if (!r.IsVisible || (CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             if (!r.Bounds.Overlaps(view)) continue;
             if (n == sortBuffer.Length) Array.Resize(ref sortBuffer, n * 2);
-            sortBuffer[n++] = new SortEntry(SortingLayers.OrderOf(r.SortingLayerId), r.SortingOrder, r.Serial, r);
+            int start = keyCount;
+            if (groups) AddGroupKeys(r.Transform);
+            AddKey(new SortKey(SortingLayers.OrderOf(r.SortingLayerId), r.SortingOrder, r.Serial));
+            sortBuffer[n++] = new SortEntry(start, keyCount - start, r);
         }
         sortBuffer.AsSpan(0, n).Sort(sortComparison);
         for (int i = 0; i < n; i++)
@@ -170,13 +178,45 @@ public sealed class Camera : Component
         return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    private readonly record struct SortEntry(int Layer, int Order, long Serial, Renderer Renderer);
+    /// <summary>The keys of the sorting groups around a renderer, outermost first.</summary>
+    private static void AddGroupKeys(Transform transform)
+    {
+        int start = keyCount;
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<SortingGroup>();
+            if (g != null && g.IsActiveAndEnabled) AddKey(new SortKey(SortingLayers.OrderOf(g.SortingLayerId), g.SortingOrder, g.Serial));
+        }
+        keyBuffer.AsSpan(start, keyCount - start).Reverse();
+    }
 
+    private static void AddKey(SortKey key)
+    {
+        if (keyCount == keyBuffer.Length) Array.Resize(ref keyBuffer, keyCount * 2);
+        keyBuffer[keyCount++] = key;
+    }
+
+    private readonly record struct SortKey(int Layer, int Order, long Serial);
+
+    private readonly record struct SortEntry(int KeyStart, int KeyLength, Renderer Renderer);
+
+    /// <summary>
+    /// Level by level: entries in the same group share that level's key and go on to the next; the first level that
+    /// differs decides by layer, order and creation. The last level is the renderer's own, so no key runs out first
+    /// unless it is the same entry.
+    /// </summary>
     private static int CompareEntries(SortEntry x, SortEntry y)
     {
-        if (x.Layer != y.Layer) return x.Layer < y.Layer ? -1 : 1;
-        if (x.Order != y.Order) return x.Order < y.Order ? -1 : 1;
-        return x.Serial.CompareTo(y.Serial);
+        int levels = Math.Min(x.KeyLength, y.KeyLength);
+        for (int i = 0; i < levels; i++)
+        {
+            ref readonly var a = ref keyBuffer[x.KeyStart + i];
+            ref readonly var b = ref keyBuffer[y.KeyStart + i];
+            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+            if (a.Serial != b.Serial) return a.Serial < b.Serial ? -1 : 1;
+        }
+        return x.KeyLength.CompareTo(y.KeyLength);
     }
 
     protected internal override void OnEnable() => Insert(this);

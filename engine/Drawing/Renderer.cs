@@ -20,9 +20,12 @@ public abstract class Renderer : Component
 
     protected Renderer()
     {
-        Serial = nextSerial++;
+        Serial = NextSerial();
         all.Add(this);
     }
+
+    /// <summary>The next creation number; sorting groups draw theirs from the same count.</summary>
+    internal static long NextSerial() => nextSerial++;
 
     /// <summary>Creation order, the tie-break between renderers of equal layer and order.</summary>
     internal long Serial { get; }
@@ -30,19 +33,14 @@ public abstract class Renderer : Component
     public int SortingLayerId
     {
         get => sortingLayerId;
-        set => sortingLayerId = value >= 0 && value < SortingLayers.Count ? value : 0;
+        set => sortingLayerId = SortingLayers.ValidId(value);
     }
 
     /// <summary>The sorting layer by name; an unknown name falls back to "Default" with a warning.</summary>
     public string SortingLayerName
     {
         get => SortingLayers.NameOf(sortingLayerId);
-        set
-        {
-            int id = SortingLayers.IdOf(value);
-            if (id < 0) Log.Warning($"{GameObject?.Name}: no sorting layer named '{value}', using '{SortingLayers.Default}'");
-            sortingLayerId = Math.Max(id, 0);
-        }
+        set => sortingLayerId = SortingLayers.IdOrDefault(value, GameObject?.Name);
     }
 
     /// <summary>Order within the sorting layer: higher draws later, on top.</summary>

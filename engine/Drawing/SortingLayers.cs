@@ -34,6 +34,17 @@ public static class SortingLayers
     /// <summary>The name of a layer id, or "" for an unknown id.</summary>
     public static string NameOf(int id) => id >= 0 && id < names.Count ? names[id] : "";
 
+    /// <summary>The id itself when it names a layer, else the "Default" layer's.</summary>
+    internal static int ValidId(int id) => id >= 0 && id < names.Count ? id : 0;
+
+    /// <summary>The id of a named layer; an unknown name is "Default", with a warning naming the owner.</summary>
+    internal static int IdOrDefault(string name, string? owner)
+    {
+        int id = IdOf(name);
+        if (id < 0) Log.Warning($"{owner}: no sorting layer named '{name}', using '{Default}'");
+        return Math.Max(id, 0);
+    }
+
     /// <summary>Where the layer draws: lower first. Layers are only ever appended, so the id is the position.</summary>
     public static int OrderOf(int id) => id;
 }
