@@ -19,6 +19,9 @@ public static class Resources
 
     public static bool HasTemplate(string name) => templates.ContainsKey(name);
 
+    /// <summary>The template of that name, to keep and build from later; null when unknown.</summary>
+    public static Func<GameObject>? GetTemplate(string name) => templates.TryGetValue(name, out var build) ? build : null;
+
     /// <summary>Builds a fresh object tree from a template, under the parent when one is given; null when unknown.</summary>
     public static GameObject? Instantiate(string name, Transform? parent = null, bool worldPositionStays = false)
     {

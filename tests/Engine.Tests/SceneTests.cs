@@ -189,5 +189,11 @@ public class SceneTests : EngineTest
         Assert.NotNull(b.Transform.Find("seat"));
         Assert.Null(Resources.Instantiate("sofa"));
         Assert.True(Logs.Has(LogLevel.Error, "sofa"));
+
+        // A template kept by a component builds like the named one; an unknown name gives none, quietly.
+        var kept = Resources.GetTemplate("chair")!;
+        Assert.Equal("chair", kept().Name);
+        Assert.Null(Resources.GetTemplate("stool"));
+        Assert.False(Logs.Has(LogLevel.Error, "stool"));
     }
 }
