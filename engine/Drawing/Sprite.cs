@@ -42,5 +42,115 @@ public sealed class Sprite
         }
     }
 
+    private Vector2[]? vertices;
+    private Vector2[]? uvs;
+    private ushort[]? triangles;
+
+    /// <summary>
+    /// The sprite's own mesh, in world units around the pivot (as <see cref="LocalBounds"/>): by default the four
+    /// corners of its rectangle; <see cref="SetGeometry"/> or <see cref="SetGridGeometry"/> give it a finer one.
+    /// </summary>
+    public ReadOnlySpan<Vector2> Vertices
+    {
+        get
+        {
+            EnsureGeometry();
+            return vertices;
+        }
+    }
+
+    /// <summary>The texture coordinates of <see cref="Vertices"/>, one each.</summary>
+    public ReadOnlySpan<Vector2> Uv
+    {
+        get
+        {
+            EnsureGeometry();
+            return uvs;
+        }
+    }
+
+    /// <summary>Three indices into <see cref="Vertices"/> per triangle.</summary>
+    public ReadOnlySpan<ushort> Triangles
+    {
+        get
+        {
+            EnsureGeometry();
+            return triangles;
+        }
+    }
+
+    /// <summary>Gives the sprite its own mesh: vertices in world units around the pivot and three indices per triangle.</summary>
+    public void SetGeometry(Vector2[] newVertices, ushort[] newTriangles)
+    {
+        if (newTriangles.Length % 3 != 0) throw new ArgumentException("Triangles need a multiple of 3 indices", nameof(newTriangles));
+        foreach (var i in newTriangles)
+            if (i >= newVertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {newVertices.Length} vertices", nameof(newTriangles));
+        var bounds = LocalBounds;
+        var uvRect = UvRect;
+        var newUvs = new Vector2[newVertices.Length];
+        for (int i = 0; i < newVertices.Length; i++)
+        {
+            var f = (newVertices[i] - new Vector2(bounds.X, bounds.Y)) / bounds.Size;
+            newUvs[i] = new Vector2(uvRect.X + f.X * uvRect.Width, uvRect.Y + f.Y * uvRect.Height);
+        }
+        vertices = newVertices;
+        uvs = newUvs;
+        triangles = newTriangles;
+    }
+
+    /// <summary>
+    /// A mesh of square cells of <paramref name="cellPixels"/> texture pixels over the rectangle, keeping the cells
+    /// that hold any pixel that is not fully transparent: it follows the picture's shape, and a vertex colour per
+    /// grid corner can paint it finely.
+    /// </summary>
+    public void SetGridGeometry(int cellPixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cellPixels, 1);
+        int x0 = (int)Rect.X, y0 = (int)Rect.Y, w = (int)Rect.Width, h = (int)Rect.Height;
+        int columns = (w + cellPixels - 1) / cellPixels, rows = (h + cellPixels - 1) / cellPixels;
+        var corner = new Dictionary<int, ushort>();
+        var points = new List<Vector2>();
+        var tris = new List<ushort>();
+        var bounds = LocalBounds;
+        ushort CornerAt(int cx, int cy)
+        {
+            int key = cy * (columns + 1) + cx;
+            if (corner.TryGetValue(key, out var index)) return index;
+            if (points.Count >= ushort.MaxValue) throw new InvalidOperationException("The grid has too many vertices; use larger cells");
+            float fx = MathF.Min(cx * cellPixels, w) / (float)w, fy = MathF.Min(cy * cellPixels, h) / (float)h;
+            points.Add(new Vector2(bounds.X + fx * bounds.Width, bounds.Y + fy * bounds.Height));
+            return corner[key] = (ushort)(points.Count - 1);
+        }
+        var pixels = Texture.Pixels;
+        for (int cy = 0; cy < rows; cy++)
+            for (int cx = 0; cx < columns; cx++)
+            {
+                if (!CellHasPixels(pixels, x0 + cx * cellPixels, y0 + cy * cellPixels, Math.Min(cellPixels, w - cx * cellPixels), Math.Min(cellPixels, h - cy * cellPixels))) continue;
+                ushort a = CornerAt(cx, cy), b = CornerAt(cx + 1, cy), c = CornerAt(cx + 1, cy + 1), d = CornerAt(cx, cy + 1);
+                tris.AddRange([a, b, c, a, c, d]);
+            }
+        SetGeometry(points.ToArray(), tris.ToArray());
+    }
+
+    private bool CellHasPixels(ReadOnlySpan<Color32> pixels, int x, int y, int width, int height)
+    {
+        for (int row = y; row < y + height; row++)
+        {
+            var line = pixels.Slice(row * Texture.Width + x, width);
+            foreach (var p in line)
+                if (p.A > 0) return true;
+        }
+        return false;
+    }
+
+    private void EnsureGeometry()
+    {
+        if (vertices != null) return;
+        var b = LocalBounds;
+        SetGeometry(
+            [new Vector2(b.X, b.Y), new Vector2(b.XMax, b.Y), new Vector2(b.XMax, b.YMax), new Vector2(b.X, b.YMax)],
+            [0, 1, 2, 0, 2, 3]);
+    }
+
     public override string ToString() => $"Sprite '{Name}' {Rect.Width}×{Rect.Height}";
 }
