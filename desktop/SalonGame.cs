@@ -59,7 +59,7 @@ internal sealed partial class SalonGame : Game
 
         GameBoot.RegisterScenes();
         Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
-        string scene = options.Scene ?? GameBoot.FirstScene;
+        string scene = options.Scene ?? GameBoot.BootScene;
         if (!SceneManager.Exists(scene))
         {
             Console.Error.WriteLine($"No scene named '{scene}'");

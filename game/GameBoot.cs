@@ -4,7 +4,10 @@ using Engine;
 /// <summary>How the game starts, the same for the desktop host and the tests: its scenes, its start-up hooks, its first scene.</summary>
 public static class GameBoot
 {
-    /// <summary>The scene the game opens with.</summary>
+    /// <summary>The scene the app opens with (build index 0): the maker's intro, which then brings in <see cref="FirstScene"/>.</summary>
+    public static string BootScene => WrenfolkIntroScene.SceneName;
+
+    /// <summary>The first game scene, loaded behind the intro.</summary>
     public static string FirstScene => StartScene.SceneName;
 
     /// <summary>The assemblies whose start-up hooks run before the first scene: the game's and the kit's.</summary>
@@ -14,6 +17,7 @@ public static class GameBoot
     /// <summary>Registers the game's scenes in build order.</summary>
     public static void RegisterScenes()
     {
+        SceneManager.Register(new WrenfolkIntroScene());
         SceneManager.Register(new StartScene());
     }
 }

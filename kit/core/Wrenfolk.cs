@@ -87,6 +87,8 @@ public class Wrenfolk : Component
     {
         AdsPerMinuteTracker.OnApplicationQuit();
         SavedData.Save();
+        // The process ends after quit: a write still queued on a worker would be lost with it.
+        SavedData.WaitForPendingSaves();
     }
 
     private static void Run(Action[] sequence)

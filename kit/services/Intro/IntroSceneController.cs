@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Wrenfolk;
+
+/// <summary>Marks the intro scene.</summary>
+public class IntroSceneController : Component
+{
+}
