@@ -83,9 +83,10 @@ public static partial class AdServices
 
     public static float adShowingStateTimer;
 
-    /// <summary>Called once by the kit's entry object: timers to their start values, then wait for the configuration.</summary>
+    /// <summary>Called once by the kit's entry object: timers to their start values, sound on, then wait for the configuration.</summary>
     public static void Init()
     {
+        AudioListener.Volume = 1f;
         forced_ads_timeout = 0;
         forced_location_branch_end_timeout = 0;
         next_ad_delay = 90;
@@ -178,6 +179,7 @@ public static partial class AdServices
         float dt = TimeUtils.capped_unscaled_delta_time;
         forced_ads_timeout -= dt;
         forced_location_branch_end_timeout -= dt;
+        HandleAudio();
 
         if (state == STATE_WAITING_FOR_PRIVACY_SETTINGS || state == STATE_ENABLED || state == STATE_SHOWING_AD)
             for (int i = 0; i < ad_services.Count; i++) ad_services[i].Update();
@@ -224,6 +226,10 @@ public static partial class AdServices
                 break;
         }
     }
+
+    /// <summary>The game is silent exactly while the adapter of the last accepted ad still shows it.</summary>
+    public static void HandleAudio() =>
+        AudioListener.Volume = active_service != null && active_service.state == AdService.STATE_SHOWING_AD ? 0f : 1f;
 
     /// <summary>
     /// Reads the inventory from the configuration. No ad network adapter is built into the kit yet, so the reading

@@ -13,6 +13,9 @@ namespace Wrenfolk;
 /// </summary>
 public class SceneFPSTracker : Component
 {
+    // A fresh engine is a new process: no tracker is live in it yet.
+    static SceneFPSTracker() => Runtime.ResetHooks += () => instance = null;
+
     public const float DEFAULT_DELAY = 5.0f;
     public const float DEFAULT_MEASURE_DURATION = 10.0f;
     public const float DEFAULT_TEXT_SHOW_DURATION = 10.0f;

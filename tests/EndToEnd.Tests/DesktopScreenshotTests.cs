@@ -21,7 +21,7 @@ public sealed class DesktopScreenshotTests : IDisposable
     public void Title_screen_is_drawn_in_a_real_window()
     {
         var shot = Path.Combine(folder, "title.png");
-        var run = DesktopProgram.RunUnderXvfb("--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var run = DesktopProgram.RunUnderXvfb("--scene", GameBoot.FirstScene, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot; output:\n{run.Output}");

@@ -121,10 +121,11 @@ internal sealed class RecordingMetrona : IMetronaBaseListener
 {
     public readonly List<(string source, int ms)> ConfigLoads = new();
     public readonly List<string> Calls = new();
+    public readonly List<(string location, int fps)> LocationFps = new();
 
     public void TrackConfigLoaded(string _source, int _load_time) { ConfigLoads.Add((_source, _load_time)); Calls.Add("TrackConfigLoaded"); }
     public void TrackFPS(int _seconds, int _fps, int _last_minute_fps) => Calls.Add("TrackFPS");
-    public void TrackLocationFPS(string _location, int _fps) => Calls.Add("TrackLocationFPS");
+    public void TrackLocationFPS(string _location, int _fps) { LocationFps.Add((_location, _fps)); Calls.Add("TrackLocationFPS"); }
     public void TrackException(string _exception, string _scene) => Calls.Add("TrackException");
     public void TrackANR() => Calls.Add("TrackANR");
     public void TrackCustomEvent(string _event_name, string _category, string _action, string _label, double? _value, Action<int>? _callback) => Calls.Add("TrackCustomEvent");

@@ -59,10 +59,12 @@ public class AdServicesTests : IDisposable
         Frames(3);
         Assert.Empty(log.Calls);
 
+        Assert.Equal(0f, AudioListener.Volume);
         network.Close(completed: true);
         Assert.Empty(log.Calls);
         Frames(1);
         Assert.Equal(new[] { true }, log.Calls);
+        Assert.Equal(1f, AudioListener.Volume);
         Assert.Equal(AdServices.STATE_ENABLED, AdServices.state);
         Assert.Null(AdServices.active_service);
         Assert.True(AdServices.ad_completed);
@@ -92,9 +94,12 @@ public class AdServicesTests : IDisposable
         Frames(1);
         Assert.Equal(new[] { false }, log.Calls);
         Assert.Equal(AdServices.STATE_ENABLED, AdServices.state);
+        // The network still shows its ad: the game stays silent until it closes.
+        Assert.Equal(0f, AudioListener.Volume);
         network.Close(completed: true);
         Frames(3);
         Assert.Single(log.Calls);
+        Assert.Equal(1f, AudioListener.Volume);
     }
 
     [Fact]
