@@ -7,8 +7,8 @@ using System.Text.Json.Serialization.Metadata;
 namespace Engine;
 
 /// <summary>
-/// The engine's JSON form of plain records: a record is its public fields (and fields marked
-/// <see cref="JsonIncludeAttribute"/>) in declaration order; properties are not part of it. Vectors are objects with
+/// The engine's JSON form of plain records: a record is its public fields (and members marked
+/// <see cref="JsonIncludeAttribute"/>) in declaration order; other properties are not part of it. Vectors are objects with
 /// the numbers "x", "y" (and "z"), colours objects with "r", "g", "b", "a" (integers 0–255 for <see cref="Color32"/>,
 /// floats for <see cref="Color"/>), byte arrays arrays of numbers. Members the text lacks keep the record's defaults;
 /// members the record lacks are skipped.
@@ -46,7 +46,8 @@ public static class JsonRecords
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         for (int i = info.Properties.Count - 1; i >= 0; i--)
-            if (info.Properties[i].AttributeProvider is PropertyInfo) info.Properties.RemoveAt(i);
+            if (info.Properties[i].AttributeProvider is PropertyInfo property && !property.IsDefined(typeof(JsonIncludeAttribute), true))
+                info.Properties.RemoveAt(i);
     }
 
     /// <summary>Reads an object of number members, handing each to <paramref name="set"/> by name.</summary>

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 /// <summary>
@@ -12,13 +10,8 @@ public class DataManager
     public const string JSON_EXTENSION = "json";
     public const string DATA_LOCATION = "Data";
 
-    /// <summary>Records are plain classes: their public fields and the fields marked to be included, nothing else.</summary>
-    internal static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        Converters = { new ByteArrayAsNumbers() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
-    };
+    /// <summary>Records are plain classes in the engine's JSON form: their fields, vectors and colours as small objects, bytes as numbers.</summary>
+    internal static JsonSerializerOptions JsonOptions => JsonRecords.Options;
 
     /// <summary>Writes the record under its own class name and the key, replacing any earlier record.</summary>
     public static void SaveData(string _key, object _serializable)
@@ -82,35 +75,5 @@ public class DataManager
             Log.Warning($"DataManager.LoadData::Record file <{where}> does not parse ({e.Message}); read as absent");
         }
         return false;
-    }
-
-    private static void FieldsOnly(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object) return;
-        for (int i = info.Properties.Count - 1; i >= 0; i--)
-            if (info.Properties[i].AttributeProvider is System.Reflection.PropertyInfo property
-                && !property.IsDefined(typeof(JsonIncludeAttribute), true))
-                info.Properties.RemoveAt(i);
-    }
-
-    /// <summary>Byte arrays as arrays of numbers from 0 to 255, as the record files have always held them.</summary>
-    private sealed class ByteArrayAsNumbers : JsonConverter<byte[]>
-    {
-        public override byte[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("A byte array is written as an array of numbers");
-            var bytes = new List<byte>();
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                bytes.Add(reader.GetByte());
-            return bytes.ToArray();
-        }
-
-        public override void Write(Utf8JsonWriter writer, byte[] value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            foreach (byte b in value) writer.WriteNumberValue(b);
-            writer.WriteEndArray();
-        }
     }
 }
