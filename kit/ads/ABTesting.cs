@@ -1,3 +1,4 @@
+using Wrenfolk.Utils;
 using Engine;
 
 namespace Wrenfolk;
@@ -37,7 +38,8 @@ public static class ABTesting
         {
             if (_state == value) return;
             _state = value;
-            OnStateChanged?.Invoke(value);
+            // A throwing subscriber must not abort the configuration's InitData with its guard held.
+            SafeEvents.Raise(OnStateChanged, value, "ABTesting.OnStateChanged");
         }
     }
 

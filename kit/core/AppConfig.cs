@@ -99,13 +99,7 @@ public static class AppConfig
             }
             if (_state == value) return;
             _state = value;
-            var handlers = OnStateChanged;
-            if (handlers == null) return;
-            foreach (Action<int> handler in handlers.GetInvocationList())
-            {
-                try { handler(value); }
-                catch (Exception e) { Log.Exception(e, "AppConfig.OnStateChanged"); }
-            }
+            SafeEvents.Raise(OnStateChanged, value, "AppConfig.OnStateChanged");
         }
     }
 
@@ -313,14 +307,8 @@ public static class AppConfig
 
     private static void RaiseConfigInitialized()
     {
-        var handlers = OnConfigInitialized;
-        if (handlers == null) return;
         // One failing subscriber must not keep the others, the ad-quality start among them, from hearing of it.
-        foreach (Action handler in handlers.GetInvocationList())
-        {
-            try { handler(); }
-            catch (Exception e) { Log.Exception(e, "AppConfig.OnConfigInitialized"); }
-        }
+        SafeEvents.Raise(OnConfigInitialized, "AppConfig.OnConfigInitialized");
     }
 
     private static string? ReadCache()

@@ -121,4 +121,20 @@ public class ABTestingTests
         Assert.Equal(ABTesting.STATE_DISABLED, ABTesting.state);
         Assert.Equal(0, ABTesting.test_id);
     }
+
+    [Fact]
+    public void ASubscriberThatThrowsDoesNotStopTheConfigurationLoading()
+    {
+        using var run = new ConfigRun();
+        SavedData.Init();
+        ABTesting.Init();
+        ABTesting.new_random = () => new FixedRandom(0.05, 0);
+        var heard = new List<int>();
+        ABTesting.OnStateChanged += _ => throw new InvalidOperationException("listener fault");
+        ABTesting.OnStateChanged += heard.Add;
+
+        Assert.True(AppConfig.InitData(Tests("AT", (1, 0.1, "ALL"))));
+        Assert.Equal(1, ABTesting.test_id);
+        Assert.Contains(ABTesting.STATE_ENABLED, heard);
+    }
 }
