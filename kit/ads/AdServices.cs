@@ -37,7 +37,8 @@ public static partial class AdServices
         {
             if (m_state == value) return;
             m_state = value;
-            OnStateChange?.Invoke(value);
+            // A throwing listener must not undo the change half-way, inside ShowAd in particular.
+            SafeEvents.Raise(OnStateChange, value, "AdServices.OnStateChange");
         }
     }
 

@@ -210,6 +210,24 @@ public class AdServicesTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingStateListenerDoesNotBreakAnAcceptedRequest()
+    {
+        var second = new FakeAdService(101);
+        second.AddPlacement(AdLocation.KEYWORD_MOVIE_THEATER);
+        var seen = new List<int>();
+        AdServices.OnStateChange += _ => throw new InvalidOperationException("listener fault");
+        AdServices.OnStateChange += seen.Add;
+        AdServices.state = AdServices.STATE_ENABLED;
+
+        Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, log.Callback));
+        Assert.Equal((1, 0), (network.Shows, second.Shows));
+        Assert.Equal(new[] { 3, 4 }, seen);
+        network.Close(completed: true);
+        Frames(1);
+        Assert.Equal(new[] { true }, log.Calls);
+    }
+
+    [Fact]
     public void InitWaitsForTheConfigurationUnlessThePrivacyAnswersAreAwaited()
     {
         AdServices.Init();
