@@ -27,4 +27,21 @@ public static class Http
             }
         });
     }
+
+    /// <summary>
+    /// Sends a GET and tells how it ended: null for a 2xx answer, otherwise the error (connection, protocol or HTTP
+    /// status). Never throws; the answer's body is not read.
+    /// </summary>
+    public static async Task<string?> GetStatus(string url)
+    {
+        try
+        {
+            using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            return response.IsSuccessStatusCode ? null : "HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
 }

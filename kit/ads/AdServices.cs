@@ -36,6 +36,13 @@ public static partial class AdServices
         set
         {
             if (m_state == value) return;
+            // Leaving the showing state other than by the show's end (the console, a reset): that ad will never
+            // report back, so its caller is released with false on the next step instead of waiting for good.
+            if (m_state == STATE_SHOWING_AD && m_onAdFinishedCallback != null)
+            {
+                m_releasedCallback = m_onAdFinishedCallback;
+                m_onAdFinishedCallback = null;
+            }
             m_state = value;
             // A throwing listener must not undo the change half-way, inside ShowAd in particular.
             SafeEvents.Raise(OnStateChange, value, "AdServices.OnStateChange");
@@ -54,6 +61,9 @@ public static partial class AdServices
 
     /// <summary>The pending callback of the accepted request, if any.</summary>
     public static OnAdFinished? m_onAdFinishedCallback;
+
+    /// <summary>The callback of a request whose show was cut off by a state change, delivered with false on the next step.</summary>
+    private static OnAdFinished? m_releasedCallback;
 
     /// <summary>The completed flag of the last finished request.</summary>
     public static bool ad_completed;
@@ -137,120 +147,27 @@ public static partial class AdServices
         return false;
     }
 
-    /// <summary>Whether a request for the location would get past the gates now, without showing anything.</summary>
-    public static bool CanShowAd(AdLocationKeyword _location, bool _skipNoFill)
-    {
-        if (state != STATE_ENABLED) return false;
-        if (AdLocation.IsLocationForced(_location.keyword) && !CanShowForcedAd(_location.keyword)) return false;
-        for (int i = 0; i < ad_locations.Count; i++)
-            if (IsCandidate(ad_locations[i], _location.keyword)) return true;
-        return false;
-    }
-
-    /// <summary>The forced-ad timers: a forced location may show once they have run out.</summary>
-    public static bool CanShowForcedAd(string _location)
-    {
-        if (!AdLocation.IsLocationForced(_location)) return false;
-        if (_location == AdLocation.KEYWORD_BRANCH_END.keyword && forced_location_branch_end_timeout >= 0) return false;
-        return forced_ads_timeout < 0;
-    }
-
-    /// <summary>The placements of a keyword that could show now, in the order they are offered.</summary>
-    public static List<AdLocation> SelectLocations(string _location_keyword)
-    {
-        var candidates = new List<AdLocation>();
-        for (int i = 0; i < ad_locations.Count; i++)
-            if (IsCandidate(ad_locations[i], _location_keyword)) candidates.Add(ad_locations[i]);
-        return candidates;
-    }
-
-    private static bool IsCandidate(AdLocation location, string keyword) =>
-        location.keyword != null && location.keyword.keyword == keyword
-        && location.ad is { } item && (item.state == AdData.STATE_LOADED || item.is_ad_cached)
-        && item.ad_service is { state: AdService.STATE_ENABLED };
-
-    public static void ResetForcedAdTimeout() => forced_ads_timeout = Math.Max(forced_ads_timeout, next_ad_delay);
-
-    public static void ResetForcedLocationBranchEndTimeout() =>
-        forced_location_branch_end_timeout = Math.Max(forced_location_branch_end_timeout, forced_location_delay);
-
-    /// <summary>The per-frame step, ticked by the kit's entry object after the saved data and the configuration.</summary>
-    public static void Update()
-    {
-        float dt = TimeUtils.capped_unscaled_delta_time;
-        forced_ads_timeout -= dt;
-        forced_location_branch_end_timeout -= dt;
-        HandleAudio();
-
-        if (state == STATE_WAITING_FOR_PRIVACY_SETTINGS || state == STATE_ENABLED || state == STATE_SHOWING_AD)
-            for (int i = 0; i < ad_services.Count; i++) ad_services[i].Update();
-
-        if (state == STATE_SHOWING_AD)
-        {
-            if (adShowingStateTimer <= 0) adShowingStateTimer = SHOWING_AD_WATCHDOG_SECONDS;
-            else
-            {
-                adShowingStateTimer -= dt;
-                if (adShowingStateTimer <= 0)
-                {
-                    // The show never ended: release the caller without a reward and take requests again.
-                    DeliverAdFinished(false);
-                    state = STATE_ENABLED;
-                }
-            }
-        }
-        else adShowingStateTimer = 0;
-
-        switch (state)
-        {
-            case STATE_DISABLED:
-                // Switched off under a pending request: nobody saw that ad finish, so it earns nothing.
-                DeliverAdFinished(false);
-                break;
-            case STATE_LOADING_CONFIG:
-                if (AppConfig.state == AppConfig.STATE_LOADED) ReadAppConfig();
-                break;
-            case STATE_WAITING_FOR_PRIVACY_SETTINGS:
-                if (AppConfig.state == AppConfig.STATE_LOADED && PrivacySettings.is_privacy_settings_collected
-                    && !PrivacySettings.is_privacy_init_locked)
-                    ReadAppConfig();
-                break;
-            case STATE_SHOWING_AD:
-                if (active_service != null && active_service.state != AdService.STATE_SHOWING_AD)
-                {
-                    ad_completed = active_service.ad_completed;
-                    ResetForcedAdTimeout();
-                    InvokeAdFinishedCallback();
-                    active_service = null;
-                    state = STATE_ENABLED;
-                }
-                break;
-        }
-    }
-
-    /// <summary>The game is silent exactly while the adapter of the last accepted ad still shows it.</summary>
-    public static void HandleAudio() =>
-        AudioListener.Volume = active_service != null && active_service.state == AdService.STATE_SHOWING_AD ? 0f : 1f;
-
-    /// <summary>
-    /// Reads the inventory from the configuration. No ad network adapter is built into the kit yet, so the reading
-    /// finds nothing to show and switches ads off.
-    /// </summary>
-    public static void ReadAppConfig()
-    {
-        ad_services_initialized = true;
-        state = STATE_DISABLED;
-    }
-
     /// <summary>Calls the pending callback, if any, with the last finished request's flag, then forgets it.</summary>
     public static void InvokeAdFinishedCallback() => DeliverAdFinished(ad_completed);
 
     private static void DeliverAdFinished(bool success)
     {
         var callback = m_onAdFinishedCallback;
-        if (callback == null) return;
         // Cleared before the call, so it is delivered once whatever the callback does.
         m_onAdFinishedCallback = null;
+        Deliver(callback, success);
+    }
+
+    private static void DeliverReleasedCallback()
+    {
+        var callback = m_releasedCallback;
+        m_releasedCallback = null;
+        Deliver(callback, false);
+    }
+
+    private static void Deliver(OnAdFinished? callback, bool success)
+    {
+        if (callback == null) return;
         try { callback(success); }
         catch (Exception e) { Log.Exception(e, "AdServices.OnAdFinished"); }
     }
@@ -267,6 +184,7 @@ public static partial class AdServices
         OnStateChange = null;
         interstitials_shown = interstitial_videos_shown = rewarded_videos_shown = playables_shown = in_game_ads_shown = total_shown = 0;
         m_onAdFinishedCallback = null;
+        m_releasedCallback = null;
         ad_completed = false;
         active_service = null;
         ad_services_initialized = false;
@@ -276,5 +194,7 @@ public static partial class AdServices
         next_ad_delay = 90;
         forced_location_delay = 600;
         adShowingStateTimer = 0;
+        ForgetInventory();
+        ForgetShowRules();
     }
 }

@@ -60,6 +60,8 @@ internal sealed class FakeAdService : AdService
         service_id = id;
         title = "Fake" + id;
         state = STATE_ENABLED;
+        // Full-screen types are switched off unless a configuration turns them on.
+        AppConfig.settings ??= new AppConfigSettings { rewarded_ads_enabled = true, interstitial_ads_enabled = true };
     }
 
     /// <summary>A loaded placement of this network at the keyword, added to the orchestrator's inventory.</summary>
@@ -99,6 +101,9 @@ internal sealed class FakeAdService : AdService
     }
 
     public override void OnApplicationPause(bool _paused) => Pauses.Add(_paused);
+
+    // Ends its shows only when the test closes them, without the base's 5 s rule.
+    public override void Update() { }
 }
 
 /// <summary>Records every call of an ad request's completion callback.</summary>
