@@ -78,6 +78,29 @@ public static partial class SavedData
         AddTaskToList(new Task(() => WriteTask(_data, folder)));
     }
 
+    /// <summary>
+    /// A synchronous write for tools, outside the store's own saves: pads the text, writes it to a fresh file in the
+    /// working folder and copies it to <paramref name="_path_to_save"/> only when that file validates.
+    /// </summary>
+    public static void SaveToFileInEditor(string _data, string _path_to_save)
+    {
+        string scratch = Path.Combine(Directory.GetCurrentDirectory(), Guid.NewGuid().ToString() + ".json");
+        try
+        {
+            File.WriteAllText(scratch, Padded(_data), Utf8NoBom);
+            if (IsJsonFileValid(scratch)) AtomicFile.WriteAllText(_path_to_save, File.ReadAllText(scratch));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("SavedData: write to " + _path_to_save + " failed: " + e.Message);
+        }
+        finally
+        {
+            try { File.Delete(scratch); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>Queues a write; at most one runs at a time, in request order.</summary>
     public static void AddTaskToList(Task _task)
     {
@@ -219,9 +242,7 @@ public static partial class SavedData
             string backup = Path.Combine(folder, SAVED_DATA_FILE_BACKUP);
             Directory.CreateDirectory(folder);
 
-            var text = new StringBuilder(data, Math.Max(FILE_LENGTH, data.Length));
-            AddPadding(text);
-            File.WriteAllText(temp, text.ToString(), Utf8NoBom);
+            File.WriteAllText(temp, Padded(data), Utf8NoBom);
 
             if (!IsJsonFileValid(temp)) return;
             if (File.Exists(main)) File.Replace(temp, main, backup);
@@ -232,6 +253,13 @@ public static partial class SavedData
             // The queue goes on with the next write; the mirror still holds every value.
             Log.Warning("SavedData: write to " + folder + " failed: " + e.Message);
         }
+    }
+
+    private static string Padded(string data)
+    {
+        var text = new StringBuilder(data, Math.Max(FILE_LENGTH, data.Length));
+        AddPadding(text);
+        return text.ToString();
     }
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);

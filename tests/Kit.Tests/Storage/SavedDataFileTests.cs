@@ -240,6 +240,50 @@ public class SavedDataFileTests
         Assert.True(server.WaitFor(6));
     }
 
+    [Fact]
+    public void ValidationNamesWhatIsWrongAndReportsIt()
+    {
+        using var device = new Device();
+        device.Start();
+        device.Settle();
+        using var server = new EventServer();
+        using var log = new LogCapture();
+        string broken = Path.Combine(device.DataPath, "broken.json");
+        File.WriteAllText(broken, "{\"pairs\":[{\"k\":");
+
+        Assert.True(SavedData.IsJsonFileValid(device.MainFile));
+        Assert.False(SavedData.IsJsonFileValid(Path.Combine(device.DataPath, "none.json")));
+        Assert.False(SavedData.IsJsonFileValid(broken));
+
+        Assert.Equal("SavedData::IsJsonFileValid: saved data doesn't exists", log.Lines[0]);
+        Assert.StartsWith("SavedData::IsJsonFileValid: ", log.Lines[1]);
+        Assert.True(log.Lines[1].Length > "SavedData::IsJsonFileValid: ".Length);
+        Assert.True(server.WaitFor(2));
+        Assert.Equal(log.Lines.Take(2), server.Requests.Select(r => HttpUtility.ParseQueryString(r.Query)["event_data"]));
+    }
+
+    [Fact]
+    public void TheSynchronousWriteCopiesOnlyAValidText()
+    {
+        using var device = new Device();
+        device.Start();
+        string target = Path.Combine(device.DataPath, "editor_copy.json");
+        int scratchFiles = Directory.GetFiles(Directory.GetCurrentDirectory(), "*.json").Length;
+
+        string rendered = SavedData.GenerateJSON(new Dictionary<string, string?> { ["coins"] = "3" });
+        SavedData.SaveToFileInEditor(rendered, target);
+        string written = File.ReadAllText(target);
+        Assert.Equal(SavedData.FILE_LENGTH, written.Length);
+        Assert.StartsWith(rendered + "\n ", written);
+        Assert.Equal("3", SavedData.ReadSavedData(target)!.ToDictionary()["coins"]);
+
+        using var server = new EventServer();
+        SavedData.SaveToFileInEditor("{\"pairs\":[", target);
+        Assert.Equal(written, File.ReadAllText(target));
+        Assert.True(server.WaitFor(1));
+        Assert.Equal(scratchFiles, Directory.GetFiles(Directory.GetCurrentDirectory(), "*.json").Length);
+    }
+
     /// <summary>Two saves: the backup holds 25 coins, the main file 30; the mirror holds everything.</summary>
     private static Device Installed()
     {
