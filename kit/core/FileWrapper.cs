@@ -53,6 +53,9 @@ public sealed class FileWrapper : Component
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
+    // A fresh engine drops its objects without destroying them; the old run's object must not refuse the new one.
+    static FileWrapper() => Runtime.ResetHooks += () => instance = null;
+
     protected override void OnCreate()
     {
         if (Alive(instance) && instance != this)

@@ -171,4 +171,19 @@ public sealed class FileWrapperTests : IDisposable
         SceneManager.LoadSceneNow("Next");
         Assert.True(first.IsAlive);
     }
+
+    [Fact]
+    public void ANewRunTakesItsOwnFileAccessObject()
+    {
+        host.Dispose();
+        using var next = new HeadlessHost();
+        var files = new GameObject("Files").AddComponent<FileWrapper>();
+        Assert.True(files.IsAlive);
+        Assert.Same(files, FileWrapper.instance);
+
+        var code = FileTaskCode.NotCompleted;
+        FileWrapper.WriteFileAsync(Path.Combine(next.DataPath, "a.txt"), "a", c => code = c);
+        Assert.True(next.RunUntil(() => code != FileTaskCode.NotCompleted, 5));
+        Assert.Equal(FileTaskCode.Success, code);
+    }
 }
