@@ -97,9 +97,13 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         fix.pim = logo;
     }
 
-    /// <summary>The kit's entry object with its full-screen ad overlay (hidden by the entry object at once).</summary>
+    /// <summary>
+    /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once), and the kit's
+    /// file-access object, which must exist before the configuration writes its first cache file.
+    /// </summary>
     private static void BuildKit()
     {
+        new GameObject("FileWrapper").AddComponent<Wrenfolk.FileWrapper>();
         var kit = new GameObject("Wrenfolk");
         var overlay = new GameObject(Wrenfolk.Wrenfolk.AD_OVERLAY_NAME, kit.Transform);
         var white = new Texture(1, 1) { Name = "AdOverlay" };

@@ -53,6 +53,19 @@ public class AppStartTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstSceneBringsTheFileAccessObjectThatOutlivesIt()
+    {
+        Assert.True(host.RunUntilScene(GameBoot.FirstScene));
+        Assert.True(FileWrapper.instance!.IsAlive);
+        Assert.Equal(SceneManager.PersistentScene, FileWrapper.instance.GameObject.Scene);
+
+        var code = FileTaskCode.NotCompleted;
+        FileWrapper.WriteFileAsync(Path.Combine(App.PersistentDataPath, "cache.json"), "{}", c => code = c);
+        Assert.True(host.RunUntil(() => code != FileTaskCode.NotCompleted, 5));
+        Assert.Equal(FileTaskCode.Success, code);
+    }
+
+    [Fact]
     public void TheOverlayShowsExactlyWhileAnAdShowsAndTheNoticesReachTheServices()
     {
         Assert.True(host.RunUntilScene(GameBoot.FirstScene));
