@@ -97,6 +97,9 @@ public static class Input
 
     private static Vector2? hoverPosition;
 
+    /// <summary>Where the mouse was last moved to by <see cref="SetPointer"/>; null where nothing hovers (touch screens, tests).</summary>
+    internal static Vector2? HoverPosition => hoverPosition;
+
     internal static void Reset()
     {
         Array.Clear(fingers);
