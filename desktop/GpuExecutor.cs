@@ -29,6 +29,8 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly RasterizerState Scissored = new() { Name = "Scissored", CullMode = CullMode.None, ScissorTestEnable = true };
+
     // Sixteen directions for the outline ring: enough for a round outline at the widths the game uses.
     private static readonly Vector2[] OutlineDirections = Enumerable.Range(0, 16)
         .Select(i => new Vector2(MathF.Cos(i * MathF.PI / 8f), MathF.Sin(i * MathF.PI / 8f))).ToArray();
@@ -81,9 +83,16 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
         device.DepthStencilState = DepthStencilState.None;
 
         var commands = list.Commands;
+        Rect? clip = null;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (c.ClipRect != clip)
+            {
+                Flush();
+                clip = c.ClipRect;
+                SetScissor(clip, list.TargetHeight);
+            }
             switch (c.Kind)
             {
                 case DrawCommandKind.Clear:
@@ -102,7 +111,23 @@ internal sealed class GpuExecutor : IFontStashRenderer2, IDisposable
             }
         }
         Flush();
+        if (clip != null) SetScissor(null, list.TargetHeight);
         if (executions % EvictAfter == 0) Evict();
+    }
+
+    /// <summary>Cuts drawing to a rectangle of the list's pixels (y up), or stops cutting.</summary>
+    private void SetScissor(Rect? clip, int targetHeight)
+    {
+        if (clip is not { } r)
+        {
+            device.RasterizerState = RasterizerState.CullNone;
+            return;
+        }
+        int x0 = (int)MathF.Round(r.X), x1 = (int)MathF.Round(r.XMax);
+        int y0 = (int)MathF.Round(r.Y), y1 = (int)MathF.Round(r.YMax);
+        // The scissor rectangle counts rows from the top.
+        device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(x0, targetHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        device.RasterizerState = Scissored;
     }
 
     public void Dispose()

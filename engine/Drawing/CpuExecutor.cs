@@ -29,9 +29,22 @@ public sealed class CpuExecutor : IDisposable
         var surface = SurfaceOf(target);
         var canvas = surface.Canvas;
         var commands = list.Commands;
+        Rect? clip = null;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (c.ClipRect != clip)
+            {
+                if (clip != null) canvas.Restore();
+                clip = c.ClipRect;
+                if (clip is { } r)
+                {
+                    // Whole pixels, as the GPU's scissor rectangle has them, so both executors cut the same pixels.
+                    canvas.Save();
+                    canvas.ResetMatrix();
+                    canvas.ClipRect(SKRect.Create(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.XMax) - MathF.Round(r.X), MathF.Round(r.YMax) - MathF.Round(r.Y)));
+                }
+            }
             switch (c.Kind)
             {
                 case DrawCommandKind.Clear:
@@ -48,6 +61,7 @@ public sealed class CpuExecutor : IDisposable
                     break;
             }
         }
+        if (clip != null) canvas.Restore();
         canvas.ResetMatrix();
         surface.WriteBack(target);
         if (++executions % 600 == 0) DropUnusedSources();

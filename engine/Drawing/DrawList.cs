@@ -53,6 +53,9 @@ public struct DrawCommand
     /// <summary>Text: the outline's width in local units.</summary>
     public float OutlineWidth;
 
+    /// <summary>When set, only pixels inside this rectangle of the target (in pixels, y up) are drawn.</summary>
+    public Rect? ClipRect;
+
     public readonly ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, VertexCount);
     public readonly ReadOnlySpan<Vector2> Uvs => uvs.AsSpan(0, VertexCount);
     public readonly ReadOnlySpan<Color32> Colors => colors.AsSpan(0, VertexCount);
@@ -83,6 +86,9 @@ public sealed class DrawList
     /// <summary>World space to target pixels.</summary>
     public Matrix4x4 WorldToTarget { get; private set; } = Matrix4x4.Identity;
 
+    /// <summary>The clip rectangle (target pixels) that commands added from now on carry; null draws unclipped.</summary>
+    public Rect? Clip { get; set; }
+
     /// <summary>Empties the list for a target of the given size.</summary>
     public void Begin(int targetWidth, int targetHeight, in Matrix4x4 worldToTarget, Camera? camera = null)
     {
@@ -93,6 +99,7 @@ public sealed class DrawList
         TargetHeight = targetHeight;
         WorldToTarget = worldToTarget;
         Camera = camera;
+        Clip = null;
     }
 
     /// <summary>A transform's local space to target pixels (z is dropped: cameras are orthographic).</summary>
@@ -165,6 +172,7 @@ public sealed class DrawList
         ref var c = ref commands[count++];
         c = default;
         c.Kind = kind;
+        c.ClipRect = Clip;
         return ref c;
     }
 }
