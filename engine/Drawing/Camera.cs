@@ -129,7 +129,8 @@ public sealed class Camera : Component
 
     /// <summary>
     /// Fills <see cref="DrawList"/> with what the camera sees: a clear, then every visible renderer on a layer in
-    /// the culling mask, by sorting layer, then order, then creation order.
+    /// the culling mask, by sorting layer, then order, then creation order; the last screen camera then adds the
+    /// screen-overlay canvases.
     /// </summary>
     public DrawList BuildDrawList()
     {
@@ -145,7 +146,7 @@ public sealed class Camera : Component
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible || (CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!r.IsVisible || (CullingMask & (1 << r.GameObject.Layer)) == 0 || !r.IsSeenBy(this)) continue;
             if (!r.Bounds.Overlaps(view)) continue;
             if (n == sortBuffer.Length) Array.Resize(ref sortBuffer, n * 2);
             int start = keyCount;
@@ -160,8 +161,26 @@ public sealed class Camera : Component
             sortBuffer[i] = default;
             try { r.AppendTo(list); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}.AppendTo"); }
+            list.Clip = null;
         }
+        // Screen-overlay canvases go over everything the screen's cameras draw, so the last of them carries them.
+        if (IsLastScreenCamera) Canvas.AppendOverlays(list);
         return list;
+    }
+
+    /// <summary>True for the enabled camera of highest depth that draws to the screen.</summary>
+    internal bool IsLastScreenCamera
+    {
+        get
+        {
+            if (TargetTexture != null) return false;
+            for (int i = all.Count - 1; i >= 0; i--)
+            {
+                var c = all[i];
+                if (c.TargetTexture == null && c.IsActiveAndEnabled) return c == this;
+            }
+            return false;
+        }
     }
 
     /// <summary>Draws the camera into its target texture now (also when disabled, for one-off captures); false without a target.</summary>

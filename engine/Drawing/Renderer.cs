@@ -55,6 +55,9 @@ public abstract class Renderer : Component
     /// <summary>True when a camera should consider this renderer at all.</summary>
     internal bool IsVisible => GameObject != null && IsActiveAndEnabled;
 
+    /// <summary>False for renderers that only some cameras draw (a canvas placed in front of one camera, or drawn over all).</summary>
+    internal virtual bool IsSeenBy(Camera camera) => true;
+
     /// <summary>Live renderers in creation order; dead ones are dropped on the way.</summary>
     internal static List<Renderer> All
     {

@@ -26,6 +26,9 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>Widths in pixels of the edges that a sliced UI image keeps unstretched: left, bottom, right, top.</summary>
+    public Vector4 Border { get; set; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => Rect.Size / PixelsPerUnit;
 
