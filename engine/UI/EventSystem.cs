@@ -172,6 +172,14 @@ public static class EventSystem
     internal static void Dispatch()
     {
         int touches = Input.TouchCount;
+        // The mouse hovering with no press (the desktop's highlight); a touch takes over from it, leaving first, so
+        // what the touch enters stays entered.
+        var hover = pointers[MaxPointers - 1];
+        if (hover.Active && (touches > 0 || Input.HoverPosition == null))
+        {
+            MoveOver(hover, null);
+            hover.Active = false;
+        }
         // Fingers seen before that have no touch now (input was reset under them) are let go.
         foreach (var p in pointers)
         {
@@ -188,8 +196,6 @@ public static class EventSystem
             Process(p, touch);
         }
 
-        // The mouse hovering with no press (the desktop's highlight); a touch takes over from it.
-        var hover = pointers[MaxPointers - 1];
         if (touches == 0 && Input.HoverPosition is { } at)
         {
             hover.Active = true;
@@ -197,11 +203,6 @@ public static class EventSystem
             hover.Position = at;
             hover.PointerCurrentRaycast = Cast(at);
             MoveOver(hover, hover.PointerCurrentRaycast.GameObject);
-        }
-        else if (hover.Active)
-        {
-            MoveOver(hover, null);
-            hover.Active = false;
         }
     }
 
