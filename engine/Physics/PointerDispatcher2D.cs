@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>
 /// Each frame, before the frame step, maps the primary pointer through the main camera to the topmost collider under
 /// it (triggers included, on the camera's layers) and tells that object's <see cref="IPointerHandler2D"/> components.
+/// Over a UI ray-cast target the pointer is over no collider: a press there is the interface's, and a press that
+/// began on the world and ends over the interface is released without a click.
 /// </summary>
 internal static class PointerDispatcher2D
 {
@@ -50,6 +52,8 @@ internal static class PointerDispatcher2D
     {
         var camera = Camera.Main;
         if (camera == null) return null;
+        // The interface is in front of the world: a pointer over a button is not over what lies behind it.
+        if (EventSystem.IsPointerOverUI()) return null;
         var world = camera.ScreenToWorldPoint(Input.PointerPosition);
         Physics2D.OverlapPoint(world, hits, camera.CullingMask);
         Collider2D? best = null;
