@@ -344,11 +344,7 @@ public sealed class Canvas : Renderer
                     w.List!.Clip = w.Clip;
                     g.Draw(w.List, flat, g.DrawColor);
                 }
-                else if (inClip && g.RaycastTarget && g.Raycast(local))
-                {
-                    var root = this;
-                    w.Hits!.Add(new RaycastResult(g, root, w.Depth, w.Screen));
-                }
+                else if (inClip && g.RaycastTarget && g.Raycast(local)) w.Hits!.Add(new RaycastResult(g, this, w.Depth, w.Screen));
             }
         }
 
