@@ -29,7 +29,7 @@ public static class Runtime
     public static bool IsQuitting { get; private set; }
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
-    internal static bool InFrame { get; private set; }
+    public static bool InFrame { get; private set; }
 
     /// <summary>True between pause and resume.</summary>
     public static bool IsPaused { get; private set; }
