@@ -55,8 +55,10 @@ public static partial class AdServices
                 Preload(dt);
                 break;
             case STATE_SHOWING_AD:
-                // Without an active adapter (the console set this state) only the watchdog ends it.
-                if (active_service != null && active_service.state != AdService.STATE_SHOWING_AD)
+                // Without an active adapter (the console set this state) only the watchdog ends it. An adapter that
+                // accepted without showing is seen on the next frame's step, never in the frame of the request.
+                if (active_service != null && active_service.state != AdService.STATE_SHOWING_AD
+                    && Time.FrameCount != m_acceptedInFrame)
                 {
                     ad_completed = active_service.ad_completed;
                     ResetForcedAdTimeout();

@@ -65,6 +65,12 @@ public static partial class AdServices
     /// <summary>The callback of a request whose show was cut off by a state change, delivered with false on the next step.</summary>
     private static OnAdFinished? m_releasedCallback;
 
+    /// <summary>
+    /// The frame in which the pending show was accepted, when it was accepted inside a frame (an input handler runs
+    /// before the step); -1 otherwise. That frame's own step does not end the show: the callback comes on a later frame.
+    /// </summary>
+    private static int m_acceptedInFrame = -1;
+
     /// <summary>The completed flag of the last finished request.</summary>
     public static bool ad_completed;
 
@@ -136,6 +142,7 @@ public static partial class AdServices
                 active_service = service;
                 if (_location.keyword == AdLocation.KEYWORD_BRANCH_END.keyword) ResetForcedLocationBranchEndTimeout();
                 m_onAdFinishedCallback = _onAdFinishedCallback;
+                m_acceptedInFrame = Runtime.InFrame ? Time.FrameCount : -1;
                 state = STATE_SHOWING_AD;
                 return true;
             }
@@ -185,6 +192,7 @@ public static partial class AdServices
         interstitials_shown = interstitial_videos_shown = rewarded_videos_shown = playables_shown = in_game_ads_shown = total_shown = 0;
         m_onAdFinishedCallback = null;
         m_releasedCallback = null;
+        m_acceptedInFrame = -1;
         ad_completed = false;
         active_service = null;
         ad_services_initialized = false;

@@ -208,6 +208,34 @@ public class AdRequestTests : IDisposable
     }
 
     [Fact]
+    public void ARequestMadeByAnInputHandlerInsideAFrameIsCalledBackOnALaterFrame()
+    {
+        run.ReadAndLoad();
+        network.Show = ShowScript.AcceptsWithoutShowing;
+        bool asked = false;
+        int acceptedIn = -1;
+        // Input dispatchers run before the frame's steps, so the request comes before the orchestrator's step.
+        Runtime.BeforeUpdate += () =>
+        {
+            if (asked) return;
+            asked = true;
+            Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
+            acceptedIn = Time.FrameCount;
+        };
+        run.Frames(1);
+        Assert.True(asked);
+        Assert.Empty(calls.Results);
+        Assert.Equal(AdServices.STATE_SHOWING_AD, AdServices.state);
+
+        int calledIn = -1;
+        AdServices.OnStateChange += _ => calledIn = Time.FrameCount;
+        run.Frames(1);
+        Assert.Equal(new[] { false }, calls.Results);
+        Assert.Equal(acceptedIn + 1, calledIn);
+        Assert.Equal(AdServices.STATE_ENABLED, AdServices.state);
+    }
+
+    [Fact]
     public void AResetWhileAnAdShowsReleasesTheCallerWithFalseOnce()
     {
         run.ReadAndLoad();
