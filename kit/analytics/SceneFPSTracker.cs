@@ -26,7 +26,6 @@ public class SceneFPSTracker : Component
     // Where the on-screen result sits, in screen pixels from the top-right corner, and its size.
     private static readonly Vector2 DebugTextOffset = new(-230, -200);
     private const float DebugTextPixels = 30;
-    private const int DebugTextSortingOrder = 32000;
 
     /// <summary>The one live tracker.</summary>
     public static SceneFPSTracker? instance;
@@ -40,7 +39,7 @@ public class SceneFPSTracker : Component
     public int framesElapsed;
     public float measureTime;
     public bool measuringInProgress;
-    public TextRenderer? debugText;
+    public Text? debugText;
 
     public string GetTrackingLocation =>
         locationName.Trim().ToLowerInvariant() == DEFAULT_LOCATION ? SceneManager.ActiveScene.Name : locationName;
@@ -140,7 +139,7 @@ public class SceneFPSTracker : Component
         string message = string.Format("'{0}' average FPS: {1}. Measure duration: {2}s.", GetTrackingLocation, average, DEFAULT_MEASURE_DURATION);
         if (Alive(debugText))
         {
-            debugText!.Text = message;
+            debugText!.Content = message;
             debugText.GameObject.SetActive(true);
         }
         else CreateDebugText(message);
@@ -148,23 +147,21 @@ public class SceneFPSTracker : Component
         StartRoutine(After(DEFAULT_TEXT_SHOW_DURATION, HideDebugText));
     }
 
-    /// <summary>A label near the screen's top-right corner, over everything; it goes with the current scene.</summary>
+    /// <summary>A label near the screen's top-right corner, on a canvas over the whole screen; it goes with the current scene.</summary>
     private void CreateDebugText(string text)
     {
         var container = new GameObject("FPS measure container");
+        container.AddComponent<Canvas>().RenderMode = RenderMode.ScreenSpaceOverlay;
         var label = new GameObject("Text", container.Transform);
-        debugText = label.AddComponent<TextRenderer>();
-        debugText.Text = text;
-        debugText.Alignment = TextAlignment.Center;
-        debugText.SortingOrder = DebugTextSortingOrder;
-
-        var camera = Camera.Main;
-        if (camera == null) return;
-        // The world stands in for a screen overlay: the label rides on the camera at a fixed pixel offset.
-        container.Transform.SetParent(camera.Transform, false);
-        var at = camera.ScreenToWorldPoint(new Vector2(camera.PixelWidth, camera.PixelHeight) + DebugTextOffset);
-        label.Transform.Position = new Vector3(at, 0);
-        debugText.FontSize = DebugTextPixels * camera.UnitsPerPixel;
+        var rect = RectTransform.Of(label);
+        rect.AnchorMin = rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = DebugTextOffset;
+        debugText = label.AddComponent<Text>();
+        debugText.Alignment = TextAnchor.MiddleCenter;
+        debugText.WordWrap = false;
+        debugText.FontSize = DebugTextPixels;
+        debugText.RaycastTarget = false;
+        debugText.Content = text;
     }
 
     private void HideDebugText()

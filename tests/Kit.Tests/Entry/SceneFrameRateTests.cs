@@ -101,9 +101,12 @@ public class SceneFrameRateTests : IDisposable
         Assert.False(SavedData.HasKey("tracked FPS_Salon"));
         Assert.Contains(message, logged);
         var label = tracker.debugText!;
-        Assert.Equal(message, label.Text);
-        Assert.Equal("FPS measure container", label.Transform.Parent!.Name);
-        var screen = Camera.Main!.WorldToScreenPoint(label.Transform.Position);
+        Assert.Equal(message, label.Content);
+        var container = label.Transform.Parent!.GameObject;
+        Assert.Equal("FPS measure container", container.Name);
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, container.GetComponent<Canvas>()!.EffectiveRenderMode);
+        Assert.False(label.RaycastTarget);
+        var screen = label.RectTransform.ScreenPosition;
         Assert.Equal(new Vector2(1280 - 230, 720 - 200), new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y)));
 
         // Measured again while the label still shows: the same label takes the new result.
