@@ -259,7 +259,9 @@ public class SavedDataFileTests
         Assert.StartsWith("SavedData::IsJsonFileValid: ", log.Lines[1]);
         Assert.True(log.Lines[1].Length > "SavedData::IsJsonFileValid: ".Length);
         Assert.True(server.WaitFor(2));
-        Assert.Equal(log.Lines.Take(2), server.Requests.Select(r => HttpUtility.ParseQueryString(r.Query)["event_data"]));
+        // Each report is its own request sent without waiting, so they may arrive in either order.
+        Assert.Equal(log.Lines.Take(2).Order(),
+            server.Requests.Select(r => HttpUtility.ParseQueryString(r.Query)["event_data"]).Order());
     }
 
     [Fact]
