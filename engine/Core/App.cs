@@ -24,6 +24,14 @@ public static class App
     /// <summary>Raised when the game asks to quit; the host closes its window.</summary>
     public static event Action? QuitRequested;
 
+    /// <summary>
+    /// Raised on the main thread for each link handed to the running app (<see cref="ActivateDeepLink"/>), with the link.
+    /// </summary>
+    public static event Action<string>? DeepLinkActivated;
+
+    /// <summary>The link the app was opened with, or the last one handed to it since; empty when none.</summary>
+    public static string AbsoluteUrl { get; set; } = "";
+
     /// <summary>The bundle id from the build.</summary>
     public static string BundleId { get; } = Metadata("BundleId") ?? "com.wrenfolk.app";
 
@@ -79,6 +87,23 @@ public static class App
         QuitRequested?.Invoke();
     }
 
+    /// <summary>
+    /// Hands the running app a link: hosts call it when the platform passes one on. It becomes
+    /// <see cref="AbsoluteUrl"/> and is announced through <see cref="DeepLinkActivated"/> on the main thread (posted there
+    /// from any other thread); a listener that throws is logged and the others still hear it.
+    /// </summary>
+    public static void ActivateDeepLink(string url) => MainThread.Run(() =>
+    {
+        AbsoluteUrl = url ?? "";
+        var handlers = DeepLinkActivated;
+        if (handlers == null) return;
+        foreach (Action<string> handler in handlers.GetInvocationList())
+        {
+            try { handler(AbsoluteUrl); }
+            catch (Exception e) { Log.Exception(e, "App.DeepLinkActivated"); }
+        }
+    });
+
     /// <summary>The data folder: the command-line option, then the environment variable, then the XDG data home.</summary>
     public static string ResolveDataPath(string[] args)
     {
@@ -98,6 +123,8 @@ public static class App
         if (assets != null) assetsPath = assets;
         ReachabilityOverride = null;
         QuitRequested = null;
+        DeepLinkActivated = null;
+        AbsoluteUrl = "";
         IsFocused = true;
         Version = BuildVersion;
         Prefs.Reload();

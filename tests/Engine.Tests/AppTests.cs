@@ -90,4 +90,30 @@ public class AppTests : EngineTest
         using var fresh = new HeadlessHost();
         Assert.Null(App.ReachabilityOverride);
     }
+
+    [Fact]
+    public void A_link_handed_to_the_app_reaches_its_listeners_on_the_main_thread()
+    {
+        var heard = new List<(string link, bool main)>();
+        App.DeepLinkActivated += _ => throw new InvalidOperationException("listener boom");
+        App.DeepLinkActivated += link => heard.Add((link, MainThread.IsMainThread));
+
+        App.ActivateDeepLink("salon://here/now");
+        Assert.Equal(new[] { ("salon://here/now", true) }, heard);
+        Assert.True(Logs.Has(LogLevel.Exception, "listener boom"));
+
+        // From another thread the link waits for the next frame.
+        var worker = new Thread(() => App.ActivateDeepLink("salon://later"));
+        worker.Start();
+        worker.Join();
+        Assert.Single(heard);
+        Host.RunFrames(1);
+        Assert.Equal(("salon://later", true), heard[^1]);
+        Assert.Equal("salon://later", App.AbsoluteUrl);
+
+        using var fresh = new HeadlessHost();
+        Assert.Equal("", App.AbsoluteUrl);
+        App.ActivateDeepLink("salon://after");
+        Assert.Equal(2, heard.Count);
+    }
 }
