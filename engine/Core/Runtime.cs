@@ -12,6 +12,7 @@ public static class Runtime
     private static readonly List<Component> toStart = new();
     private static readonly List<EngineObject> destroyQueue = new();
     private static int deadComponents;
+    private static Assembly[] startupAssemblies = Array.Empty<Assembly>();
 
     /// <summary>Called before each fixed step's component callbacks (the physics world syncs here).</summary>
     public static event Action? BeforeFixedStep;
@@ -54,6 +55,7 @@ public static class Runtime
         FixedStep = null;
         BeforeUpdate = null;
         BeforeRender = null;
+        startupAssemblies = Array.Empty<Assembly>();
         IsQuitting = false;
         IsPaused = false;
         InFrame = false;
@@ -151,28 +153,37 @@ public static class Runtime
         Prefs.Save();
     }
 
+    /// <summary>
+    /// The assemblies of the app's own code, as the host last handed them to <see cref="RunStartupHooks"/>; empty before.
+    /// Code that finds its participants by type (marked classes, implementers of an interface) looks here.
+    /// </summary>
+    public static IReadOnlyList<Assembly> StartupAssemblies => startupAssemblies;
+
     /// <summary>Runs every static method marked <see cref="BeforeFirstSceneAttribute"/> in the given assemblies.</summary>
     public static void RunStartupHooks(IEnumerable<Assembly> assemblies)
     {
+        startupAssemblies = assemblies.Distinct().ToArray();
         var hooks = new List<(int order, string name, MethodInfo method)>();
-        foreach (var assembly in assemblies)
-        {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+        foreach (var assembly in startupAssemblies)
+            foreach (var type in LoadableTypes(assembly))
                 foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                 {
                     var attr = m.GetCustomAttribute<BeforeFirstSceneAttribute>();
                     if (attr != null && m.GetParameters().Length == 0)
                         hooks.Add((attr.Order, type.FullName + "." + m.Name, m));
                 }
-        }
         foreach (var (_, name, method) in hooks.OrderBy(h => h.order).ThenBy(h => h.name, StringComparer.Ordinal))
         {
             try { method.Invoke(null, null); }
             catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, name); }
         }
+    }
+
+    /// <summary>The types of an assembly that load; one that references something missing is left out, not fatal.</summary>
+    public static Type[] LoadableTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
     }
 
     // --- component registry ----------------------------------------------------------------------------------------

@@ -26,6 +26,10 @@ public class AppTests : EngineTest
         Host.Start(null, typeof(StartupHooks).Assembly);
         Assert.Equal(new[] { "early", "alpha", "beta", "late", "scene" }, StartupHooks.Ran);
         Assert.True(Logs.Has(LogLevel.Exception, "hook boom"));
+        // The app's assemblies stay listed for code that finds its participants by type, until the engine resets.
+        Assert.Equal(new[] { typeof(StartupHooks).Assembly }, Runtime.StartupAssemblies);
+        using var fresh = new HeadlessHost();
+        Assert.Empty(Runtime.StartupAssemblies);
     }
 
     [Fact]
