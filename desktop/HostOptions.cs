@@ -15,7 +15,10 @@ internal sealed record HostOptions
     /// <summary>The first scene; null is the game's own first scene.</summary>
     public string? Scene { get; init; }
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME]";
+    /// <summary>The link the app is opened with, as a link handed over by the system would open it; null for none.</summary>
+    public string? DeepLink { get; init; }
+
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL]";
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a plain message for a bad command line.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -42,6 +45,9 @@ internal sealed record HostOptions
                     break;
                 case "--scene":
                     options = options with { Scene = Value() };
+                    break;
+                case "--deeplink":
+                    options = options with { DeepLink = Value() };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{name}'\n{Usage}");

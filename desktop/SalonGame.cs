@@ -57,6 +57,8 @@ internal sealed partial class SalonGame : Game
         // Sound: the audio host starts here (desktop/Audio*), before the first scene asks for a clip.
         StartAudio();
 
+        // Before anything starts, so the deep-link router finds the launch link when it is created.
+        if (options.DeepLink != null) App.AbsoluteUrl = options.DeepLink;
         GameBoot.RegisterScenes();
         Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
         string scene = options.Scene ?? GameBoot.BootScene;

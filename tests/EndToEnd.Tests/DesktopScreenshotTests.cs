@@ -56,6 +56,7 @@ public sealed class DesktopScreenshotTests : IDisposable
     [Theory]
     [InlineData("--frames zero", "positive whole number")]
     [InlineData("--frames", "needs a value")]
+    [InlineData("--deeplink", "needs a value")]
     [InlineData("--no-such-option", "Unknown option")]
     public void Bad_command_lines_are_refused_before_a_window_opens(string commandLine, string complaint)
     {
