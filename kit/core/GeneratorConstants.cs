@@ -11,4 +11,7 @@ public static class GeneratorConstants
 
     /// <summary>The maker's app-group identifier; nothing on this platform reads it.</summary>
     public const string SHARED_DATA_NAME = "group.com.wrenfolk.shared";
+
+    /// <summary>The scheme of the app's deep links unless a controller or the link filter names another.</summary>
+    public const string DEEP_LINK_SCHEME = "wrenfolk";
 }
