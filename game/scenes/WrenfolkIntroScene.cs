@@ -49,6 +49,12 @@ public sealed class WrenfolkIntroScene : SceneBuilder
     private const float LogoFadeStart = 0.45f, LogoFadeEnd = 0.95f;
 
     private const string IntroSound = "WrenfolkIntro";
+
+    // The deep links the app accepts, per platform; the game has no deep-link route yet, so none is enabled.
+    private static Wrenfolk.DeepLinking.DeepLinkConfigObject DeepLinkFilter() => new()
+    {
+        platform_deep_link_data = { new Wrenfolk.DeepLinking.PlatformDeepLinkData { enabled = true, platform = "android" } },
+    };
     private const int OverlaySortingOrder = 30000;
 
     private Sprite? body, wing, shadow, track, fill;
@@ -98,8 +104,9 @@ public sealed class WrenfolkIntroScene : SceneBuilder
     }
 
     /// <summary>
-    /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once), and the kit's
-    /// file-access object, which must exist before the configuration writes its first cache file.
+    /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once), the kit's
+    /// file-access object, which must exist before the configuration writes its first cache file, and the deep-link
+    /// router.
     /// </summary>
     private static void BuildKit()
     {
@@ -115,6 +122,12 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         // Far larger than any camera's view, wherever a scene's camera goes.
         overlay.Transform.LocalScale = new Vector3(10000f, 10000f, 1f);
         kit.AddComponent<Wrenfolk.Wrenfolk>();
+
+        // Filled in before it is switched on: the router reads its filter and takes the launch link when it starts.
+        var links = new GameObject("DeepLinking");
+        links.SetActive(false);
+        links.AddComponent<Wrenfolk.DeepLinking.DeepLinkingManager>().deep_link_config = DeepLinkFilter();
+        links.SetActive(true);
     }
 
     private (Transform owl, Animator animator) BuildMascot()

@@ -66,6 +66,17 @@ public class AppStartTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstSceneBringsTheDeepLinkRouterThatOutlivesIt()
+    {
+        Assert.True(host.RunUntilScene(GameBoot.FirstScene));
+        var router = Wrenfolk.DeepLinking.DeepLinkingManager.instance!;
+        Assert.True(router.IsAlive);
+        Assert.Equal(SceneManager.PersistentScene, router.GameObject.Scene);
+        Assert.Equal("android", router.current_platform);
+        Assert.Empty(router.enabled_deep_links);
+    }
+
+    [Fact]
     public void TheOverlayShowsExactlyWhileAnAdShowsAndTheNoticesReachTheServices()
     {
         Assert.True(host.RunUntilScene(GameBoot.FirstScene));
