@@ -62,6 +62,21 @@ public static class SoundLibrary
         return clip;
     }
 
+    /// <summary>
+    /// Makes the clips of these sounds now without registering them, so it may run on any thread (a scene's preparation
+    /// on the loader's worker); the later <see cref="Get"/> on the main thread then finds them made. Unknown names are skipped.
+    /// </summary>
+    public static void Prepare(params IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            Entry? e;
+            lock (gate)
+                if (!entries.TryGetValue(name, out e)) continue;
+            Make(name, e);
+        }
+    }
+
     /// <summary>Makes every defined sound not yet made (on worker threads: recipes are pure) and registers them all
     /// as named assets.</summary>
     public static void MakeAll()

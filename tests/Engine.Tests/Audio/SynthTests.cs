@@ -158,6 +158,23 @@ public class SynthTests
         Assert.NotSame(pop, SoundLibrary.Get("TestPop"));
     }
 
+    [Fact]
+    public void Sounds_prepared_on_a_worker_are_made_there_and_registered_by_the_main_thread()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        SoundLibrary.Define("TestWorkerChime", () => SoundRecipes.Chime(1.1f));
+        var worker = new Thread(() => SoundLibrary.Prepare("TestWorkerChime", "NoSuchSound"));
+        worker.Start();
+        worker.Join();
+        Assert.False(Resources.Has("TestWorkerChime"));
+
+        var clip = SoundLibrary.Get("TestWorkerChime");
+        Assert.NotNull(clip);
+        Assert.Same(clip, Resources.Load<AudioClip>("TestWorkerChime"));
+        SoundLibrary.Prepare("TestWorkerChime");
+        Assert.Same(clip, SoundLibrary.Get("TestWorkerChime"));
+    }
+
     private static float Frequency(ReadOnlySpan<float> x, int rate)
     {
         int crossings = 0;
