@@ -22,6 +22,7 @@ public sealed class HingeJoint2D : Component
     private Rigidbody2D? ownBody;
     private int usedScaleA = -1, usedScaleB = -1;
     private bool registered;
+    private float? referenceAngle;
 
     /// <summary>The other body, or null to pin to the world at <see cref="ConnectedAnchor"/>.</summary>
     public Rigidbody2D? ConnectedBody
@@ -62,6 +63,20 @@ public sealed class HingeJoint2D : Component
     {
         get => autoConfigure;
         set => autoConfigure = value;
+    }
+
+    /// <summary>
+    /// The connected body's angle relative to this body, in degrees, at which <see cref="JointAngle"/> is 0 and about
+    /// which the limits lie; null takes the relative angle the bodies have when the joint is made.
+    /// </summary>
+    public float? ReferenceAngle
+    {
+        get => referenceAngle;
+        set
+        {
+            referenceAngle = value;
+            if (joint != null && value is float degrees) joint.ReferenceAngle = degrees * Deg2Rad;
+        }
     }
 
     /// <summary>Whether the two connected bodies collide with each other.</summary>
@@ -116,7 +131,7 @@ public sealed class HingeJoint2D : Component
         ApplyLimits();
     }
 
-    /// <summary>The connected body's angle relative to this body, from where it stood when the joint was made, in degrees.</summary>
+    /// <summary>The connected body's angle relative to this body, from <see cref="ReferenceAngle"/>, in degrees.</summary>
     public float JointAngle => joint != null ? joint.JointAngle * Rad2Deg : 0f;
 
     /// <summary>True while the joint acts in the world.</summary>
@@ -187,6 +202,7 @@ public sealed class HingeJoint2D : Component
         {
             CollideConnected = enableCollision,
         };
+        if (referenceAngle is float reference) joint.ReferenceAngle = reference * Deg2Rad;
         PhysicsWorld.World.Add(joint);
         joint.Enabled = IsActiveAndEnabled;
         usedScaleA = own.ScaleVersion;

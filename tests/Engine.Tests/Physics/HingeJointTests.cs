@@ -123,6 +123,26 @@ public class HingeJointTests : PhysicsTestBase
         Assert.True(MathF.Abs(hinge.JointAngle) > 45f, $"free angle {hinge.JointAngle}");
     }
 
+    [Theory]
+    [InlineData(null, 40f)]   // the angle the bodies had when the joint was made is the joint's zero
+    [InlineData(0f, 10f)]     // a given zero: the limits pull the turned bar back within 10° of it
+    public void A_reference_angle_fixes_where_the_joint_angle_and_its_limits_start(float? reference, float expectedAngle)
+    {
+        // A weightless bar pinned to the world at its centre, turned 40° before the joint is made (a pose loaded
+        // from a record): without a given zero that turned pose is where the limits lie.
+        var bar = Body("bar", Vector2.Zero);
+        bar.GravityScale = 0f;
+        bar.Inertia = 0.1f;
+        bar.Rotation = 40f;
+        var hinge = bar.GameObject.AddComponent<HingeJoint2D>();
+        hinge.ReferenceAngle = reference;
+        hinge.SetLimits(-10f, 10f);
+        Steps(60);
+        // Within the solver's angular slop of 2°.
+        Assert.Equal(expectedAngle, MathF.Abs(bar.Rotation), 2.5f);
+        Assert.InRange(MathF.Abs(hinge.JointAngle), 0f, 12.5f);
+    }
+
     [Fact]
     public void A_joint_is_made_once_its_connected_body_exists_and_dropped_with_it()
     {
