@@ -19,5 +19,6 @@ public static class GameBoot
     {
         SceneManager.Register(new WrenfolkIntroScene());
         SceneManager.Register(new StartScene());
+        foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
     }
 }
