@@ -86,7 +86,7 @@ public static class DollHair
 
         var pool = new GameObject(HairStats.HairPoolName, bone);
         int index = 0;
-        foreach (var spec in Layout(style)) AddStrand(pool.Transform, style, spec, index++);
+        foreach (var spec in Layout(style)) AddStrand(pool.Transform, style, spec, HairNamesSwitcher.NamePrefix + index++);
         pool.AddComponent<HairNamesSwitcher>().RenameChildren();
 
         var head = new GameObject(HairStats.HeadName, bone);
@@ -151,9 +151,10 @@ public static class DollHair
         return list;
     }
 
-    private static void AddStrand(Transform pool, Style style, StrandSpec spec, int index)
+    /// <summary>One strand of a style under a pool: its chain, path, mesh builder, look and drawing order.</summary>
+    internal static void AddStrand(Transform pool, Style style, StrandSpec spec, string name)
     {
-        var strand = new GameObject("Hair" + index, pool);
+        var strand = new GameObject(name, pool);
         var t = strand.Transform;
         t.LocalPosition = new Vector3(spec.Root, 0f);
         t.LocalAngle = spec.Angle;

@@ -59,6 +59,8 @@ public sealed class HairPointsPlacer : Component
         else if (t.ChildCount == 0)
         {
             InstantiatePoints();
+            // A new chain: the mesh builder sizes itself to it (the editing tools do this every frame).
+            if (rigidPoints.Count > 0) hairCreator?.InitializeHairData();
         }
         else
         {
