@@ -46,7 +46,8 @@ public sealed class HairLayerSwitcher : Component
     public void ChangeLayersAccordingToRotation()
     {
         if (firstPoint == null || sortingGroup == null) return;
-        float z = Angle360(firstPoint.EulerAngles.Z);
+        // Rounded, so an angle set to a boundary (160°) does not read as 159.99998° after its round trip through a rotation.
+        float z = MathF.Round(Angle360(firstPoint.EulerAngles.Z), 3);
         int order = isBraid
             ? (z > 20f && z < 160f ? BraidRaisedLayer : BraidLayer)
             : (z <= 60f || z >= 260f ? rightLayer : leftLayer);
