@@ -61,7 +61,8 @@ public abstract class HairTest : GameTest
         DollHair.RegisterTemplates();
     }
 
-    protected void Seconds(double seconds) => Host.RunSeconds(seconds);
+    /// <summary>Whole frames of the host's frame time, the nearest count to the time asked for.</summary>
+    protected void Seconds(double seconds) => Host.RunFrames((int)Math.Round(seconds / Host.FrameSeconds));
 
     protected static float KineticEnergy(IEnumerable<Rigidbody2D> bodies) =>
         bodies.Where(b => b.BodyType == RigidbodyType2D.Dynamic).Sum(b => 0.5f * b.Mass * b.Velocity.LengthSquared());
