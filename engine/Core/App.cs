@@ -42,7 +42,9 @@ public static class App
     public static string BuildVersion => Metadata("AppVersion") ?? "0.0.0";
 
     /// <summary>The name of the platform the app runs on.</summary>
-    public static string PlatformName { get; set; } = "Desktop";
+    public static string PlatformName { get; set; } = DesktopPlatformName;
+
+    private const string DesktopPlatformName = "Desktop";
 
     /// <summary>Whether the app runs in the editor-like tools mode (never on the desktop build).</summary>
     public static bool IsEditor { get; set; }
@@ -127,6 +129,8 @@ public static class App
         AbsoluteUrl = "";
         IsFocused = true;
         Version = BuildVersion;
+        PlatformName = DesktopPlatformName;
+        IsEditor = false;
         Prefs.Reload();
     }
 

@@ -85,14 +85,17 @@ public class AppTests : EngineTest
     }
 
     [Fact]
-    public void Reachability_can_be_switched_for_tests()
+    public void Reachability_and_the_platform_can_be_switched_for_tests()
     {
+        App.PlatformName = "iPhone";
+        App.IsEditor = true;
         App.ReachabilityOverride = InternetReachability.NotReachable;
         Assert.Equal(InternetReachability.NotReachable, App.Reachability);
         App.ReachabilityOverride = InternetReachability.ViaLocalArea;
         Assert.Equal(InternetReachability.ViaLocalArea, App.Reachability);
         using var fresh = new HeadlessHost();
         Assert.Null(App.ReachabilityOverride);
+        Assert.Equal(("Desktop", false), (App.PlatformName, App.IsEditor));
     }
 
     [Fact]
