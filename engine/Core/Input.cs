@@ -8,6 +8,9 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger on the screen this frame, in screen pixels with the origin at the bottom left.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
+/// <summary>Which way up the device is held; auto-rotation follows the device.</summary>
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }
+
 /// <summary>The screen the game is drawn on, in pixels.</summary>
 public static class Screen
 {
