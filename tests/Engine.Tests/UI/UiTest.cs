@@ -28,16 +28,8 @@ public abstract class UiTest : EngineTest
         return canvas;
     }
 
-    protected static RectTransform Element(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
+    protected static RectTransform Element(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UIFactory.Element(parent.Transform, name, anchorMin, anchorMax, pivot, position, size);
 
     /// <summary>An element pinned to its parent's middle, centred at <paramref name="position"/> from it.</summary>
     protected static RectTransform Box(Component parent, string name, Vector2 position, Vector2 size) =>
