@@ -19,4 +19,21 @@ public static class ServiceHosts
 
     /// <summary>The second mirror of the maker's configuration service, ending in "/".</summary>
     public static string ConfigMirror2 { get; set; } = DefaultConfigMirror2;
+
+    public const string DefaultWrenfolkSite = "https://wrenfolk.invalid";
+    public const string DefaultBramblebeeSite = "https://bramblebee.invalid";
+    public const string DefaultCorvantaHelpCentre = "https://help.corvanta.invalid";
+    public const string DefaultOakhavenSite = "https://oakhaven.invalid";
+
+    /// <summary>The maker's website (its privacy policy page), without a trailing slash.</summary>
+    public static string WrenfolkSite { get; set; } = DefaultWrenfolkSite;
+
+    /// <summary>The Bramblebee brand's website, without a trailing slash.</summary>
+    public static string BramblebeeSite { get; set; } = DefaultBramblebeeSite;
+
+    /// <summary>The help centre of the Corvanta brand's owner, without a trailing slash.</summary>
+    public static string CorvantaHelpCentre { get; set; } = DefaultCorvantaHelpCentre;
+
+    /// <summary>The Oakhaven brand's website, without a trailing slash.</summary>
+    public static string OakhavenSite { get; set; } = DefaultOakhavenSite;
 }
