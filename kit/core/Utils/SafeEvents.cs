@@ -27,4 +27,14 @@ internal static class SafeEvents
             catch (Exception e) { Log.Exception(e, context); }
         }
     }
+
+    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string context)
+    {
+        if (handlers == null) return;
+        foreach (Action<T1, T2> handler in handlers.GetInvocationList())
+        {
+            try { handler(first, second); }
+            catch (Exception e) { Log.Exception(e, context); }
+        }
+    }
 }
