@@ -288,4 +288,29 @@ public class PrivacyPolicyTests
         callbacks.OnAnimationEnd();
         Assert.Equal((1, 2), (clicks, ends));
     }
+
+    [Fact]
+    public void The_popup_and_the_offline_policy_draw_as_screens()
+    {
+        using var run = new BrowserRun(InternetReachability.NotReachable);
+        Configure();
+        Popup(run);
+        run.Host.TouchDown(TryAgain);
+        run.Host.RunSeconds(0.2);
+        var popup = run.Capture("privacy_popup_pressed");
+        Assert.Equal(new Color32(255, 246, 233), popup.GetPixel(400, 470));          // cream panel beside the picture
+        var button = popup.GetPixel(560, (int)TryAgain.Y);                           // the held try-again button: mint, darker
+        Assert.True(button.G is > 170 and < 215 && button.G > button.R, button.ToString());
+        run.Host.TouchUp();
+        run.Host.RunSeconds(0.5);
+        run.Deliver(2);
+
+        var page = run.Capture("privacy_offline_page");
+        Assert.Equal(new Color32(255, 255, 255), page.GetPixel(640, 120));             // the page's white sheet
+        Assert.Equal(new Color32(255, 246, 233), page.GetPixel(640, 10));              // the cream ground below it
+        int cocoa = 0;                                                                  // the title's letters
+        for (int x = 60; x < 380; x++)
+            if (page.GetPixel(x, 660) is { R: < 160, G: < 110 }) cocoa++;
+        Assert.True(cocoa > 20, $"{cocoa} dark pixels on the title's line");
+    }
 }
