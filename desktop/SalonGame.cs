@@ -59,6 +59,10 @@ internal sealed partial class SalonGame : Game
 
         // Before anything starts, so the deep-link router finds the launch link when it is created.
         if (options.DeepLink != null) App.AbsoluteUrl = options.DeepLink;
+
+        // Web pages the in-app browser cannot show go to the computer's browser, never in a scripted run.
+        if (options.Frames == null) Platform.SystemBrowser.Launcher = Platform.SystemBrowser.XdgOpen;
+
         GameBoot.RegisterScenes();
         Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
         string scene = options.Scene ?? GameBoot.BootScene;
@@ -155,6 +159,7 @@ internal sealed partial class SalonGame : Game
         {
             Input.ReleaseFinger(0);
             mouseDown = false;
+            Platform.SystemBrowser.NoteUserAction();
         }
         if (inside) Input.SetPointer(position);
         Input.SetButton(1, IsActive && mouse.RightButton == ButtonState.Pressed);
