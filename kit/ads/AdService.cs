@@ -165,11 +165,8 @@ public abstract class AdService
         return true;
     }
 
-    public virtual bool ShowInGameAd(AdData _ad, AdShowParameters _parameters)
-    {
-        ShowAd(_ad);
-        return true;
-    }
+    /// <summary>Without an in-game show of its own an adapter shows the item as usual; its refusal is the answer.</summary>
+    public virtual bool ShowInGameAd(AdData _ad, AdShowParameters _parameters) => ShowAd(_ad);
 
     public virtual void OnAddInGameAdUnit(InGameAdUnit _ad_unit) { }
 
@@ -177,11 +174,13 @@ public abstract class AdService
 
     /// <summary>
     /// The show watchdog: a show whose close never comes is ended after 5 s of running frame time. It counts as
-    /// completed only when the network said the ad opened; an ad nobody saw earns no reward.
+    /// completed only when the network said the ad opened; an ad nobody saw earns no reward. Time while the app is
+    /// paused does not count: a phone stops the game under a full-screen ad, and a desktop ad screen pauses the app
+    /// the same way while its frames go on.
     /// </summary>
     public virtual void Update()
     {
-        if (state != STATE_SHOWING_AD) return;
+        if (state != STATE_SHOWING_AD || Engine.Runtime.IsPaused) return;
         ad_failed_timeout -= TimeUtils.capped_unscaled_delta_time;
         if (ad_failed_timeout > 0) return;
         if (ad_started) AdCompleted(true);
@@ -226,6 +225,12 @@ public abstract class AdService
     /// time passed since the show call.
     /// </summary>
     public void AdCompleted(bool _completed) => EndShow(_completed, countRewardTime: true);
+
+    /// <summary>
+    /// Ends a show the network could not play. It never counts as completed, however long the attempt took: the
+    /// reward-time rule is for ads that were on screen.
+    /// </summary>
+    public void AdShowFailed() => EndShow(false, countRewardTime: false);
 
     private void EndShow(bool completed, bool countRewardTime)
     {

@@ -24,7 +24,8 @@ public static partial class AdServices
         if (state == STATE_SHOWING_AD)
         {
             if (adShowingStateTimer <= 0) adShowingStateTimer = SHOWING_AD_WATCHDOG_SECONDS;
-            else
+            // Like the adapters' own watchdog, it counts only time in which the app runs, not a paused app under an ad.
+            else if (!Runtime.IsPaused)
             {
                 adShowingStateTimer -= dt;
                 if (adShowingStateTimer <= 0)
