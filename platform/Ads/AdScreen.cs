@@ -17,36 +17,20 @@ public sealed class AdScreen : Component
     private static readonly Vector2 CardSize = new(780f, 470f);
     private static readonly Vector2 PictureSize = new(700f, 330f);
     private static readonly Vector2 PicturePosition = new(0f, -5f);
-    private static readonly Vector2 ShadowOffset = new(0f, -12f);
-    private const float ButtonSize = 88f;
     private static readonly Vector2 ClosePosition = new(CardSize.X / 2f - 18f, CardSize.Y / 2f - 18f);
     private static readonly Vector2 CountdownPosition = ClosePosition - new Vector2(112f, 0f);
     private static readonly Vector2 MarkPosition = new(-CardSize.X / 2f + 70f, CardSize.Y / 2f - 4f);
     private const float LabelPixels = 28f;
     private const float SymbolPixels = 44f;
 
-    private static readonly Color Cream = Color.FromHex("#FFF6E9");
-    private static readonly Color CreamLine = Color.FromHex("#EBD9C0");
-    private static readonly Color Sky = Color.FromHex("#8FB8FF");
-    private static readonly Color SkyLine = Color.FromHex("#7098E0");
-    private static readonly Color Coral = Color.FromHex("#FF7E79");
-    private static readonly Color CoralLine = Color.FromHex("#DE5F5A");
-    private static readonly Color Butter = Color.FromHex("#FFE66D");
-    private static readonly Color ButterLine = Color.FromHex("#DEC54E");
-    private static readonly Color Mint = Color.FromHex("#9EE6C3");
-    private static readonly Color MintLine = Color.FromHex("#7FC6A4");
-    private static readonly Color Lilac = Color.FromHex("#C7A6FF");
-    private static readonly Color LilacLine = Color.FromHex("#A887E0");
-    private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
-    private static readonly Color Backdrop = Color.FromHex("#FFF6E9").WithAlpha(0.94f);
-    private static readonly Color Shadow = Color.FromHex("#7A4E3A").WithAlpha(0.2f);
+    private static readonly Color Backdrop = SoftUI.Cream.WithAlpha(0.94f);
 
     private static readonly (Vector2 at, int size, Color fill, Color line)[] Balloons =
     {
-        (new(-190f, 40f), 120, Coral, CoralLine),
-        (new(-20f, 70f), 104, Butter, ButterLine),
-        (new(150f, 30f), 112, Mint, MintLine),
-        (new(260f, 95f), 72, Lilac, LilacLine),
+        (new(-190f, 40f), 120, SoftUI.Coral, SoftUI.CoralLine),
+        (new(-20f, 70f), 104, SoftUI.Butter, SoftUI.ButterLine),
+        (new(150f, 30f), 112, SoftUI.Mint, SoftUI.MintLine),
+        (new(260f, 95f), 72, SoftUI.Lilac, SoftUI.LilacLine),
     };
 
     private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
@@ -88,7 +72,7 @@ public sealed class AdScreen : Component
     /// <summary>Opens a screen on the main thread, pauses the app and reports the open.</summary>
     public static AdScreen Open(string _network, bool _rewarded, int _reward_seconds, bool _can_skip, Action<AdStep> _report)
     {
-        var root = new GameObject("AdScreen");
+        var root = SoftUI.Screen("AdScreen", SORTING_ORDER, Backdrop);
         SceneManager.DontDestroyOnLoad(root);
         var screen = root.AddComponent<AdScreen>();
         screen.report = _report;
@@ -146,95 +130,38 @@ public sealed class AdScreen : Component
 
     private void Build(GameObject root, string network)
     {
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SORTING_ORDER;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.MatchWidthOrHeight = 0.5f;
+        var card = SoftUI.Card(root.Transform, CardSize).Transform;
 
-        // Covers the game and catches every touch meant for it.
-        var backdrop = root.Transform;
-        var cover = Element(backdrop, "Backdrop", Vector2.Zero, Vector2.Zero);
-        cover.StretchToParent();
-        cover.GameObject.AddComponent<Image>().Color = Backdrop;
-
-        Box(backdrop, "Shadow", CardSize, ShadowOffset, 40, Shadow, Shadow, 0).RaycastTarget = false;
-        var card = Box(backdrop, "Card", CardSize, Vector2.Zero, 40, Cream, CreamLine, 4).RectTransform.Transform;
-
-        var picture = Box(card, "Picture", PictureSize, PicturePosition, 32, Sky, SkyLine, 4);
-        PictureButton = picture.GameObject.AddComponent<Button>();
-        PictureButton.TargetGraphic = picture;
-        PictureButton.OnClick.AddListener(() => { if (!IsClosed) report?.Invoke(AdStep.Clicked); });
+        var picture = SoftUI.Box(card, "Picture", PictureSize, PicturePosition, 32, SoftUI.Sky, SoftUI.SkyLine, 4);
+        PictureButton = SoftUI.Button(picture, () => { if (!IsClosed) report?.Invoke(AdStep.Clicked); });
         foreach (var (at, size, fill, line) in Balloons)
         {
-            var @string = Box(picture.Transform, "String", new Vector2(6f, 70f), at - new Vector2(0f, size / 2f + 30f), 3, Cocoa, Cocoa, 0);
+            var @string = SoftUI.Box(picture.Transform, "String", new Vector2(6f, 70f), at - new Vector2(0f, size / 2f + 30f), 3, SoftUI.Cocoa, SoftUI.Cocoa, 0);
             @string.RaycastTarget = false;
-            var balloon = Element(picture.Transform, "Balloon", new Vector2(size), at).GameObject.AddComponent<Image>();
+            var balloon = SoftUI.Element(picture.Transform, "Balloon", new Vector2(size), at).GameObject.AddComponent<Image>();
             balloon.Sprite = SoftShapes.Disc(size, fill, line, 4);
             balloon.RaycastTarget = false;
         }
 
-        var mark = Box(card, "Mark", new Vector2(96f, 48f), MarkPosition, 20, Butter, ButterLine, 3);
+        var mark = SoftUI.Box(card, "Mark", new Vector2(96f, 48f), MarkPosition, 20, SoftUI.Butter, SoftUI.ButterLine, 3);
         mark.RaycastTarget = false;
-        Label(mark.Transform, "Ad", LabelPixels, Cocoa, null);
+        SoftUI.Label(mark.Transform, "Ad", LabelPixels, SoftUI.Cocoa, null);
 
-        var caption = Label(card, network, 22f, Cocoa.WithAlpha(0.6f), null);
-        caption.RectTransform.SizeDelta = new Vector2(CardSize.X, 40f);
-        caption.RectTransform.AnchoredPosition = new Vector2(0f, -CardSize.Y / 2f + 22f);
+        var caption = SoftUI.Element(card, "Caption", new Vector2(CardSize.X, 40f), new Vector2(0f, -CardSize.Y / 2f + 22f));
+        SoftUI.Label(caption.Transform, network, 22f, SoftUI.Cocoa.WithAlpha(0.6f), null);
 
-        var close = Round(card, "Close", ClosePosition, Coral, CoralLine);
-        CloseButton = close.GameObject.AddComponent<Button>();
-        CloseButton.TargetGraphic = close;
-        CloseButton.OnClick.AddListener(Close);
-        Label(close.Transform, "X", SymbolPixels, Color.White, Cocoa);
+        var close = SoftUI.Round(card, "Close", ClosePosition, SoftUI.Coral, SoftUI.CoralLine);
+        CloseButton = SoftUI.Button(close, Close);
+        SoftUI.Label(close.Transform, "X", SymbolPixels, Color.White, SoftUI.Cocoa);
         close.GameObject.SetActive(CanSkip);
 
         if (Rewarded)
         {
-            var badge = Round(card, "Countdown", CountdownPosition, Butter, ButterLine);
+            var badge = SoftUI.Round(card, "Countdown", CountdownPosition, SoftUI.Butter, SoftUI.ButterLine);
             badge.RaycastTarget = false;
-            CountdownText = Label(badge.Transform, "", SymbolPixels, Cocoa, null);
+            CountdownText = SoftUI.Label(badge.Transform, "", SymbolPixels, SoftUI.Cocoa, null);
             if (SecondsLeft <= 0f) SecondsLeft = float.Epsilon;
             ShowSecond((int)MathF.Ceiling(SecondsLeft));
         }
-    }
-
-    private static RectTransform Element(Transform parent, string name, Vector2 size, Vector2 position)
-    {
-        var rect = RectTransform.Of(new GameObject(name, parent));
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Image Box(Transform parent, string name, Vector2 size, Vector2 position, int radius, Color fill, Color line, int width)
-    {
-        var image = Element(parent, name, size, position).GameObject.AddComponent<Image>();
-        image.Sprite = SoftShapes.RoundedBox(radius, fill, line, width);
-        image.Type = ImageType.Sliced;
-        return image;
-    }
-
-    private static Image Round(Transform parent, string name, Vector2 position, Color fill, Color line)
-    {
-        var image = Element(parent, name, new Vector2(ButtonSize), position).GameObject.AddComponent<Image>();
-        image.Sprite = SoftShapes.Disc((int)ButtonSize, fill, line, 4);
-        return image;
-    }
-
-    private static Text Label(Transform parent, string content, float pixels, Color color, Color? outline)
-    {
-        var rect = Element(parent, "Label", Vector2.Zero, Vector2.Zero);
-        rect.StretchToParent();
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = pixels;
-        text.Color = color;
-        text.OutlineColor = outline;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -50,3 +50,99 @@ public static class SoftShapes
         }
     }
 }
+
+/// <summary>
+/// The soft look's palette and building blocks for full-screen UI made in code: a screen canvas that covers the game,
+/// centred elements, rounded boxes, round buttons and labels.
+/// </summary>
+public static class SoftUI
+{
+    public const float ButtonSize = 88f;
+
+    public static readonly Color Cream = Color.FromHex("#FFF6E9");
+    public static readonly Color CreamLine = Color.FromHex("#EBD9C0");
+    public static readonly Color Sky = Color.FromHex("#8FB8FF");
+    public static readonly Color SkyLine = Color.FromHex("#7098E0");
+    public static readonly Color Coral = Color.FromHex("#FF7E79");
+    public static readonly Color CoralLine = Color.FromHex("#DE5F5A");
+    public static readonly Color Butter = Color.FromHex("#FFE66D");
+    public static readonly Color ButterLine = Color.FromHex("#DEC54E");
+    public static readonly Color Mint = Color.FromHex("#9EE6C3");
+    public static readonly Color MintLine = Color.FromHex("#7FC6A4");
+    public static readonly Color Lilac = Color.FromHex("#C7A6FF");
+    public static readonly Color LilacLine = Color.FromHex("#A887E0");
+    public static readonly Color Cocoa = Color.FromHex("#7A4E3A");
+    public static readonly Color Shadow = Cocoa.WithAlpha(0.2f);
+
+    /// <summary>A screen canvas over everything, scaled from 1280×720, with a backdrop that takes every touch meant for the game below.</summary>
+    public static GameObject Screen(string _name, int _sorting_order, Color _backdrop)
+    {
+        var root = new GameObject(_name);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = _sorting_order;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.MatchWidthOrHeight = 0.5f;
+        var cover = Element(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero);
+        cover.StretchToParent();
+        cover.GameObject.AddComponent<Image>().Color = _backdrop;
+        return root;
+    }
+
+    /// <summary>A card with its soft drop shadow; returns the card.</summary>
+    public static Image Card(Transform _parent, Vector2 _size)
+    {
+        Box(_parent, "Shadow", _size, new Vector2(0f, -12f), 40, Shadow, Shadow, 0).RaycastTarget = false;
+        return Box(_parent, "Card", _size, Vector2.Zero, 40, Cream, CreamLine, 4);
+    }
+
+    /// <summary>An element anchored at its parent's centre.</summary>
+    public static RectTransform Element(Transform _parent, string _name, Vector2 _size, Vector2 _position)
+    {
+        var rect = RectTransform.Of(new GameObject(_name, _parent));
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = _size;
+        rect.AnchoredPosition = _position;
+        return rect;
+    }
+
+    public static Image Box(Transform _parent, string _name, Vector2 _size, Vector2 _position, int _radius, Color _fill, Color _line, int _width)
+    {
+        var image = Element(_parent, _name, _size, _position).GameObject.AddComponent<Image>();
+        image.Sprite = SoftShapes.RoundedBox(_radius, _fill, _line, _width);
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    public static Image Round(Transform _parent, string _name, Vector2 _position, Color _fill, Color _line)
+    {
+        var image = Element(_parent, _name, new Vector2(ButtonSize), _position).GameObject.AddComponent<Image>();
+        image.Sprite = SoftShapes.Disc((int)ButtonSize, _fill, _line, 4);
+        return image;
+    }
+
+    /// <summary>A button on the image, running the action on a click.</summary>
+    public static Button Button(Image _image, Action _on_click)
+    {
+        var button = _image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = _image;
+        button.OnClick.AddListener(_on_click);
+        return button;
+    }
+
+    /// <summary>A label filling its parent, in the look's bold type; it takes no touches.</summary>
+    public static Text Label(Transform _parent, string _content, float _pixels, Color _color, Color? _outline)
+    {
+        var rect = Element(_parent, "Label", Vector2.Zero, Vector2.Zero);
+        rect.StretchToParent();
+        var text = rect.GameObject.AddComponent<Text>();
+        text.Content = _content;
+        text.FontSize = _pixels;
+        text.Color = _color;
+        text.OutlineColor = _outline;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
