@@ -98,9 +98,29 @@ public sealed class StandInFormat
         network = _network;
         Rewarded = _rewarded;
         deliver = _deliver;
+        lock (all) all.Add(this);
     }
 
     public bool Rewarded { get; }
+
+    private static readonly List<StandInFormat> all = new();
+    private int pending;
+
+    /// <summary>
+    /// Reports of every stand-in network not yet delivered, and waits still running before one: tests that drive
+    /// frames far faster than real time give these a moment before the next frame.
+    /// </summary>
+    public static int InFlight
+    {
+        get
+        {
+            int sum = 0;
+            lock (all)
+                foreach (var format in all)
+                    lock (format.sync) sum += format.pending;
+            return sum;
+        }
+    }
 
     public AdScript Script { get; set; } = new();
 
@@ -131,8 +151,11 @@ public sealed class StandInFormat
             loading = script.Load != LoadAnswer.Never;
         }
         if (script.Load == LoadAnswer.Never) return;
+        Begin(at);
         _ = Task.Run(async () =>
         {
+            try
+            {
             if (script.LoadDelay > TimeSpan.Zero) await Task.Delay(script.LoadDelay).ConfigureAwait(false);
             var result = script.Load switch
             {
@@ -147,6 +170,8 @@ public sealed class StandInFormat
                 ready = result == LoadResult.Filled;
             }
             Report(at, () => _done(result));
+            }
+            finally { End(at); }
         });
     }
 
@@ -180,7 +205,12 @@ public sealed class StandInFormat
             case ShowAnswer.NeverOpens:
                 break;
             default:
-                _ = Task.Run(() => Play(at, script, _report));
+                Begin(at);
+                _ = Task.Run(async () =>
+                {
+                    try { await Play(at, script, _report).ConfigureAwait(false); }
+                    finally { End(at); }
+                });
                 break;
         }
         return true;
@@ -205,6 +235,7 @@ public sealed class StandInFormat
         lock (sync)
         {
             epoch++;
+            pending = 0;
             ready = loading = false;
             showing = null;
             Script = new AdScript();
@@ -238,13 +269,44 @@ public sealed class StandInFormat
         Report(at, () => report(step));
         if (step != AdStep.Opened || script.ImpressionDelay is not { } delay) return;
         if (delay <= TimeSpan.Zero) Report(at, () => report(AdStep.Impression));
-        else _ = Task.Delay(delay).ContinueWith(_ => Report(at, () => report(AdStep.Impression)), TaskScheduler.Default);
+        else
+        {
+            Begin(at);
+            _ = Task.Delay(delay).ContinueWith(_ =>
+            {
+                Report(at, () => report(AdStep.Impression));
+                End(at);
+            }, TaskScheduler.Default);
+        }
     }
 
-    private void Report(int at, Action report) => deliver(() =>
+    // Counted until the report ran on its delivery path, so a waiting test sees the effect it had.
+    private void Report(int at, Action report)
     {
-        if (at == Epoch) report();
-    });
+        Begin(at);
+        deliver(() =>
+        {
+            try
+            {
+                if (at == Epoch) report();
+            }
+            finally { End(at); }
+        });
+    }
+
+    /// <summary>Sends a report of the network's own (an answer no script step covers) on its delivery path.</summary>
+    public void Send(Action _report) => Report(Epoch, _report);
+
+    private void Begin(int at)
+    {
+        lock (sync) if (at == epoch) pending++;
+    }
+
+    // Work of an earlier epoch was forgotten with it, and may never finish (its main thread is gone).
+    private void End(int at)
+    {
+        lock (sync) if (at == epoch) pending--;
+    }
 }
 
 /// <summary>An ordered lane of work on pool threads: a network's own thread, on which it raises its callbacks.</summary>

@@ -131,7 +131,7 @@ public sealed class IronSource
         Record("showInterstitial " + _placement);
         var script = Interstitial.Script;
         if (!Interstitial.Show(step => InterstitialStep(step, _placement, script)))
-            MainThread.Post(() => IronSourceInterstitialEvents.RaiseShowFailed(new IronSourceError(509, "No ads to show"), Info("interstitial")));
+            Interstitial.Send(() => IronSourceInterstitialEvents.RaiseShowFailed(new IronSourceError(509, "No ads to show"), Info("interstitial")));
     }
 
     public void showRewardedVideo(string _placement)
@@ -139,7 +139,7 @@ public sealed class IronSource
         Record("showRewardedVideo " + _placement);
         var script = Rewarded.Script;
         if (!Rewarded.Show(step => RewardedStep(step, _placement, script)))
-            MainThread.Post(() => IronSourceRewardedVideoEvents.RaiseShowFailed(new IronSourceError(509, "No ads to show"), Info("rewarded_video")));
+            Rewarded.Send(() => IronSourceRewardedVideoEvents.RaiseShowFailed(new IronSourceError(509, "No ads to show"), Info("rewarded_video")));
     }
 
     public void loadBanner(IronSourceBannerSize _size, IronSourceBannerPosition _position)

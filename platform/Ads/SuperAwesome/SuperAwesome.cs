@@ -96,7 +96,7 @@ public sealed class SAPlacements
         var format = Placement(_placementId);
         if (format.IsReady)
         {
-            thread.Run(() => Raise(_placementId, SAEvent.adAlreadyLoaded));
+            format.Send(() => Raise(_placementId, SAEvent.adAlreadyLoaded));
             return;
         }
         format.Load(result => Raise(_placementId, result switch
@@ -118,7 +118,7 @@ public sealed class SAPlacements
         var format = Placement(_placementId);
         format.CanSkip = CloseButton;
         if (!format.Show(step => Played(_placementId, step)))
-            thread.Run(() => Raise(_placementId, SAEvent.adFailedToShow));
+            format.Send(() => Raise(_placementId, SAEvent.adFailedToShow));
     }
 
     private void Played(int id, AdStep step)
