@@ -45,6 +45,10 @@ public static class DollHair
     // (99 down), and a clip over everything.
     public const int HeadOrder = 50, ScalpOrder = 55, ClipOrder = 120;
 
+    /// <summary>The fringe: short strands (three links) a little thicker than the rest.</summary>
+    private const int BangsCutAt = 4;
+    private const float BangsScale = 1.05f;
+
     /// <summary>Cells of the scalp's mesh, in picture pixels: fine enough for the dye to paint it smoothly.</summary>
     private const int ScalpCellPixels = 12;
 
@@ -146,7 +150,7 @@ public static class DollHair
             float u = s.Bangs == 1 ? 0.5f : k / (float)(s.Bangs - 1);
             float across = -1f + 2f * u;
             var root = new Vector2(across * r * 0.46f, r * (0.93f - 0.14f * across * across));
-            list.Add(new StrandSpec(root, 268f + 14f * across, s.StrandScale * 0.85f, 5, false, Shade(s.Hair, n++)));
+            list.Add(new StrandSpec(root, 268f + 14f * across, s.StrandScale * BangsScale, BangsCutAt, false, Shade(s.Hair, n++)));
         }
         return list;
     }

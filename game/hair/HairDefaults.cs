@@ -14,7 +14,7 @@ public static class HairDefaults
     public const float ScalpShade = 0.82f;
 
     /// <summary>
-    /// Builds the doll, binds a registry to her without records, lets her hair settle and takes its snapshot.
+    /// Builds the doll, binds a registry to her as her template made her, lets her hair settle and takes its snapshot.
     /// Runs on the current engine (a fresh headless host): it creates objects and steps frames.
     /// </summary>
     public static (HairData hair, ScalpData scalp) Make(string doll, Action<double> runSeconds)
@@ -23,7 +23,7 @@ public static class HairDefaults
         var stats = new GameObject("HairStats").AddComponent<HairStats>();
         stats.savingInterval = 0f;
         var dollObject = Resources.Instantiate(doll) ?? throw new InvalidOperationException($"No template for '{doll}'");
-        stats.LoadSingleCharData(doll);
+        stats.BindWithoutRecords(doll);
         runSeconds(SettleSeconds);
 
         var style = DollHair.StyleOf(doll);

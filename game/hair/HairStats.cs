@@ -114,7 +114,12 @@ public sealed class HairStats : Component
     // --- binding ---------------------------------------------------------------------------------------------------
 
     /// <summary>Binds the registry to the named doll and applies her saved (or shipped) hairstyle and scalp.</summary>
-    public void LoadSingleCharData(string characterName)
+    public void LoadSingleCharData(string characterName) => Bind(characterName, applyRecords: true);
+
+    /// <summary>Binds to the doll as her template made her, her records left aside (to make her shipped defaults).</summary>
+    internal void BindWithoutRecords(string characterName) => Bind(characterName, applyRecords: false);
+
+    private void Bind(string characterName, bool applyRecords)
     {
         var scalp = GameObject.Find(ScalpPrefix + characterName);
         var holder = scalp?.Transform.Parent;
@@ -133,8 +138,8 @@ public sealed class HairStats : Component
             return;
         }
         PrepareHairPoolForLoading();
-        currentHairData = DataManager.LoadData<HairData>(characterName + HairDataSuffix);
-        currentScalpData = DataManager.LoadData<ScalpData>(scalp.Name + ScalpDataSuffix);
+        currentHairData = applyRecords ? DataManager.LoadData<HairData>(characterName + HairDataSuffix) : null;
+        currentScalpData = applyRecords ? DataManager.LoadData<ScalpData>(scalp.Name + ScalpDataSuffix) : null;
         LoadData();
         SaveParticularPoints(characterName);
         FreezeRootsRotations();

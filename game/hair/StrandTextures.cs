@@ -22,7 +22,7 @@ public static class StrandTextures
 
     private const float Margin = 5f;
 
-    /// <summary>Rows over which the root end fades in.</summary>
+    /// <summary>Rows over which the root end of a long strand fades in; a shorter class fades over as much hair, so more rows.</summary>
     private const float RootFade = 34f;
     private const float HalfWidth = Width / 2f - Margin;
 
@@ -45,7 +45,7 @@ public static class StrandTextures
             canvas.Restore();
             using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.6f, Color = Outline, StrokeJoin = SKStrokeJoin.Round };
             canvas.DrawPath(outline, stroke);
-            FadeRoot(canvas);
+            FadeRoot(canvas, RootFade * 3f / (length + 1));
         }
         return ToTexture(bitmap, $"strand_{LengthNames[length]}_{TypeNames[type]}");
     }
@@ -367,14 +367,14 @@ public static class StrandTextures
     }
 
     /// <summary>The root end fades in over a few rows, so no hard edge shows where the strand leaves the scalp.</summary>
-    private static void FadeRoot(SKCanvas canvas)
+    private static void FadeRoot(SKCanvas canvas, float rows)
     {
         using var fade = new SKPaint
         {
             BlendMode = SKBlendMode.DstIn,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, RootFade), [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 255)], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, rows), [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 255)], SKShaderTileMode.Clamp),
         };
-        canvas.DrawRect(0, 0, Width, RootFade, fade);
+        canvas.DrawRect(0, 0, Width, rows, fade);
     }
 
     private static Texture ToTexture(SKBitmap premultiplied, string name)

@@ -19,11 +19,14 @@ public class HairDefaultsTests : GameTest
         var (hair, scalp) = HairDefaults.Make(doll, s => Host.RunFrames((int)Math.Round(s / Host.FrameSeconds)));
         var files = HairDefaults.Files(doll, hair, scalp).ToList();
         if (Environment.GetEnvironmentVariable(WriteFolderVariable) is { Length: > 0 } folder)
+        {
             foreach (var (path, json) in files)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, path))!);
                 File.WriteAllText(Path.Combine(folder, path), json);
             }
+            return; // the copies beside the tests are the old ones until the next build
+        }
 
         foreach (var (path, _) in files) Assert.True(File.Exists(Path.Combine(App.AssetsPath, path)), $"{path} is not shipped");
         var shipped = DataManager.LoadData<HairData>(HairStats.DefaultPrefix + doll + HairStats.HairDataSuffix)!;
