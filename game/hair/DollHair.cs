@@ -90,7 +90,7 @@ public static class DollHair
 
         var pool = new GameObject(HairStats.HairPoolName, bone);
         int index = 0;
-        foreach (var spec in Layout(style)) AddStrand(pool.Transform, style, spec, HairNamesSwitcher.NamePrefix + index++);
+        foreach (var plan in Layout(style)) AddStrand(pool.Transform, style, plan, HairNamesSwitcher.NamePrefix + index++);
         pool.AddComponent<HairNamesSwitcher>().RenameChildren();
 
         var head = new GameObject(HairStats.HeadName, bone);
@@ -112,15 +112,15 @@ public static class DollHair
     }
 
     /// <summary>One strand to be built: where it leaves the scalp, which way it grows, and what it is like.</summary>
-    public readonly record struct StrandSpec(Vector2 Root, float Angle, float Scale, int CutAt, bool Back, Color32 Colour);
+    public readonly record struct StrandPlan(Vector2 Root, float Angle, float Scale, int CutAt, bool Back, Color32 Colour);
 
     /// <summary>
     /// The strands of a style, active strands in hierarchy order: back hair first, then the two sides of the parting
     /// (outermost first), then the fringe.
     /// </summary>
-    public static List<StrandSpec> Layout(Style s)
+    public static List<StrandPlan> Layout(Style s)
     {
-        var list = new List<StrandSpec>();
+        var list = new List<StrandPlan>();
         float r = HeadRadius;
         int n = 0;
         // Back hair: roots along an arc behind the head, growing down and out, so it shows beside and below it.
@@ -130,7 +130,7 @@ public static class DollHair
             float across = -1f + 2f * u;
             float phi = MathF.PI * (0.93f - 0.86f * u);
             var root = new Vector2(MathF.Cos(phi) * r * 0.72f, MathF.Sin(phi) * r * 0.62f + 0.1f * r);
-            list.Add(new StrandSpec(root, 270f + 62f * across, s.StrandScale * (1.02f + 0.06f * Wobble(n)), s.CutAt, true, Shade(s.Hair, n++)));
+            list.Add(new StrandPlan(root, 270f + 62f * across, s.StrandScale * (1.02f + 0.06f * Wobble(n)), s.CutAt, true, Shade(s.Hair, n++)));
         }
         // Front hair: from the parting round the crown towards each temple, combed away from the parting.
         for (int side = -1; side <= 1; side += 2)
@@ -141,7 +141,7 @@ public static class DollHair
                 float phi = (90f - side * (6f + 66f * u)) * MathF.PI / 180f;
                 var root = new Vector2(MathF.Cos(phi) * r * 0.9f + side * 0.04f, MathF.Sin(phi) * r * 0.82f);
                 float angle = side < 0 ? 176f + 60f * u : 364f - 60f * u;
-                list.Add(new StrandSpec(root, angle, s.StrandScale * (0.97f + 0.06f * Wobble(n)), s.CutAt, false, Shade(s.Hair, n++)));
+                list.Add(new StrandPlan(root, angle, s.StrandScale * (0.97f + 0.06f * Wobble(n)), s.CutAt, false, Shade(s.Hair, n++)));
             }
         }
         // The fringe: short strands across the forehead.
@@ -150,19 +150,19 @@ public static class DollHair
             float u = s.Bangs == 1 ? 0.5f : k / (float)(s.Bangs - 1);
             float across = -1f + 2f * u;
             var root = new Vector2(across * r * 0.46f, r * (0.93f - 0.14f * across * across));
-            list.Add(new StrandSpec(root, 268f + 14f * across, s.StrandScale * BangsScale, BangsCutAt, false, Shade(s.Hair, n++)));
+            list.Add(new StrandPlan(root, 268f + 14f * across, s.StrandScale * BangsScale, BangsCutAt, false, Shade(s.Hair, n++)));
         }
         return list;
     }
 
     /// <summary>One strand of a style under a pool: its chain, path, mesh builder, look and drawing order.</summary>
-    internal static void AddStrand(Transform pool, Style style, StrandSpec spec, string name)
+    internal static void AddStrand(Transform pool, Style style, StrandPlan plan, string name)
     {
         var strand = new GameObject(name, pool);
         var t = strand.Transform;
-        t.LocalPosition = new Vector3(spec.Root, 0f);
-        t.LocalAngle = spec.Angle;
-        t.LocalScale = new Vector3(spec.Scale);
+        t.LocalPosition = new Vector3(plan.Root, 0f);
+        t.LocalAngle = plan.Angle;
+        t.LocalScale = new Vector3(plan.Scale);
 
         var pathCreator = strand.AddComponent<HairPathCreator>();
         var placer = strand.AddComponent<HairPointsPlacer>();
@@ -174,11 +174,11 @@ public static class DollHair
 
         var chain = HairPhysics.BuildChain(t, pathCreator.anchorPointsCount, pathCreator.distanceBetweenAnchorPoints, style.Bend, HairPhysics.DefaultRootBend);
         // A cut strand: the point at the cut and all below it have no length.
-        if (spec.CutAt > 0)
-            for (int i = spec.CutAt - 1; i < chain.Count; i++) chain[i].LocalScale = Vector3.Zero;
+        if (plan.CutAt > 0)
+            for (int i = plan.CutAt - 1; i < chain.Count; i++) chain[i].LocalScale = Vector3.Zero;
 
-        switcher.isBackHair = spec.Back;
-        creator.initialColor = spec.Colour;
+        switcher.isBackHair = plan.Back;
+        creator.initialColor = plan.Colour;
         creator.chosenTextureType = style.TextureType;
         creator.shortMaterials = StrandMaterials.Row(0);
         creator.mediumMaterials = StrandMaterials.Row(1);

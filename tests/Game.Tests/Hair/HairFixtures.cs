@@ -16,8 +16,8 @@ internal static class HairFixtures
         var holder = new GameObject("holder");
         holder.SetActive(false);
         var pool = holder.Transform;
-        var spec = new DollHair.StrandSpec(new Vector2(position.X, position.Y), angle, scale, 0, back, style.Hair);
-        DollHair.AddStrand(pool, style, spec, name);
+        var plan = new DollHair.StrandPlan(new Vector2(position.X, position.Y), angle, scale, 0, back, style.Hair);
+        DollHair.AddStrand(pool, style, plan, name);
         var strand = pool.GetChild(0);
         strand.SetParent(parent, true);
         EngineObject.DestroyImmediate(holder);
