@@ -18,7 +18,10 @@ internal sealed record HostOptions
     /// <summary>The link the app is opened with, as a link handed over by the system would open it; null for none.</summary>
     public string? DeepLink { get; init; }
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL]";
+    /// <summary>A scripted tap: the mouse pressed at a window pixel (from the top left) on a frame and released two frames later.</summary>
+    public (int x, int y, int frame)? Tap { get; init; }
+
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL] [--tap X,Y@FRAME]";
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a plain message for a bad command line.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -45,6 +48,15 @@ internal sealed record HostOptions
                     break;
                 case "--scene":
                     options = options with { Scene = Value() };
+                    break;
+                case "--tap":
+                    var tap = Value();
+                    var parts = tap.Split(',', '@');
+                    if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
+                        || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int at))
+                        throw new ArgumentException($"--tap needs X,Y@FRAME in whole numbers, not '{tap}'");
+                    options = options with { Tap = (x, y, at) };
                     break;
                 case "--deeplink":
                     options = options with { DeepLink = Value() };

@@ -145,6 +145,15 @@ internal sealed partial class SalonGame : Game
 
     private void FeedInput()
     {
+        if (options.Tap is var (x, y, at) && frames >= at && frames <= at + 2)
+        {
+            // A scripted tap stands in for the mouse while it lasts.
+            var point = new System.Numerics.Vector2(x, Screen.Height - y);
+            Input.SetPointer(point);
+            if (frames < at + 2) Input.SetFinger(0, point);
+            else Input.ReleaseFinger(0);
+            return;
+        }
         var mouse = Mouse.GetState();
         // The engine's screen has its origin at the bottom left.
         var position = new System.Numerics.Vector2(mouse.X, Screen.Height - mouse.Y);
