@@ -43,7 +43,7 @@ public sealed class DesktopScreenshotTests : IDisposable
 
         // The title line: white letters with a cocoa outline on the banner.
         int white = 0, cocoa = 0;
-        for (int y = 110; y < 180; y++)
+        for (int y = 262; y < 318; y++)
             for (int x = 420; x < 860; x++)
             {
                 var p = picture.GetPixel(x, y);

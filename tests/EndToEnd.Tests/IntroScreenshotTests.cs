@@ -51,7 +51,7 @@ public sealed class IntroScreenshotTests : IDisposable
 
         // After the animation the title screen has replaced it: white letters on the banner, no mascot.
         var title = Shot(240, "after.png");
-        Assert.True(Count(title, new Color32(255, 255, 255), 420, 110, 860, 180, 10) > 400, "the title line");
+        Assert.True(Count(title, new Color32(255, 255, 255), 420, 262, 860, 318, 10) > 400, "the title line");
         Assert.True(Count(title, Mascot, 540, 330, 760, 560) < 200, "no mascot left");
     }
 }

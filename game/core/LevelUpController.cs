@@ -1,0 +1,8 @@
+using Engine;
+
+/// <summary>The main map's unwrapping of a newly earned doll.</summary>
+public class LevelUpController : Component
+{
+    /// <summary>An unwrapping runs: scene changes and doll taps are refused meanwhile.</summary>
+    public bool unwrapping;
+}
