@@ -1,13 +1,5 @@
 using Engine;
 
-/// <summary>The doll that the next activity scene loads.</summary>
-public static class SelectedCharacter
-{
-    public static string Name = "";
-
-    static SelectedCharacter() => Runtime.ResetHooks += () => Name = "";
-}
-
 /// <summary>The scene's loader of dolls.</summary>
 public class CharactersLoader : Component
 {
