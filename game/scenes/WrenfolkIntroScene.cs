@@ -105,12 +105,14 @@ public sealed class WrenfolkIntroScene : SceneBuilder
 
     /// <summary>
     /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once), the kit's
-    /// file-access object, which must exist before the configuration writes its first cache file, and the deep-link
-    /// router.
+    /// file-access object, which must exist before the configuration writes its first cache file, the deep-link
+    /// router and the maker's ad network's facade.
     /// </summary>
     private static void BuildKit()
     {
         new GameObject("FileWrapper").AddComponent<Wrenfolk.FileWrapper>();
+        // The maker's ad network reaches the game through this object, by its name; it must exist before ads start.
+        new GameObject("PimAds").AddComponent<Wrenfolk.Ads.PimAds>();
         var kit = new GameObject("Wrenfolk");
         var overlay = new GameObject(Wrenfolk.Wrenfolk.AD_OVERLAY_NAME, kit.Transform);
         var white = new Texture(1, 1) { Name = "AdOverlay" };
