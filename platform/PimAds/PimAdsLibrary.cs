@@ -60,6 +60,7 @@ public static class PimAdsLibrary
     private static readonly bool[] loaded = new bool[5];
     private static readonly bool[] cached = new bool[5];
     private static readonly List<string> filters = new();
+    private static readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
     private static JavaObject? instance;
     private static string targetCampaign = "";
     private static bool cappingEnabled = true;
@@ -125,6 +126,12 @@ public static class PimAdsLibrary
     /// <summary>The text "getConversionModelJson" answers.</summary>
     public static string? ConversionModelJson { get; set; }
 
+    /// <summary>Makes the Java method of that name fail with the text, as a broken library would.</summary>
+    public static void Fail(string method, string message)
+    {
+        lock (sync) failures[method] = message;
+    }
+
     /// <summary>Loads still waiting to answer.</summary>
     public static int PendingAnswers => Volatile.Read(ref pendingAnswers);
 
@@ -177,6 +184,7 @@ public static class PimAdsLibrary
             FiltersAnswer = null;
             TargetCampaignAnswer = null;
             ConversionModelJson = null;
+            failures.Clear();
             Screen = null;
             Panel = null;
         }
@@ -323,7 +331,13 @@ public static class PimAdsLibrary
 
     private static object? Record(string method, object?[] args, Func<object?> body)
     {
-        lock (sync) calls.Add(new Call(method, (object?[])args.Clone()));
+        string? failure;
+        lock (sync)
+        {
+            calls.Add(new Call(method, (object?[])args.Clone()));
+            failures.TryGetValue(method, out failure);
+        }
+        if (failure != null) throw new JavaException(failure);
         return body();
     }
 
