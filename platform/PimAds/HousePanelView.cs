@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Platform.Ads;
 
 namespace Platform.PimAds;
 
@@ -19,27 +20,23 @@ public sealed class HousePanelView : Component
 
     public static HousePanelView Open(int offsetX, int offsetY)
     {
-        var root = new GameObject(OBJECT_NAME);
+        var root = SoftUI.Screen(OBJECT_NAME, SORTING_ORDER, Color.Clear);
+        // Beside the game, not over it: only the panel itself takes touches.
+        EngineObject.DestroyImmediate(root.Transform.Find("Backdrop")!.GameObject);
         SceneManager.DontDestroyOnLoad(root);
         var view = root.AddComponent<HousePanelView>();
         view.Offset = new Vector2(offsetX, offsetY);
-        view.Build();
+
+        var panel = SoftUI.Box(root.Transform, "Panel", Size, new Vector2(0f, 24f + Size.Y / 2f) + view.Offset, 40,
+            SoftUI.Cream, SoftUI.CreamLine, 4);
+        var rect = panel.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        var mark = SoftUI.Element(panel.Transform, "Mark", new Vector2(64f, 36f), new Vector2(-Size.X / 2f + 52f, 24f));
+        SoftUI.Label(mark.Transform, "Ad", 24f, SoftUI.Cocoa, null);
+        var title = SoftUI.Element(panel.Transform, "Title", new Vector2(320f, 64f), new Vector2(20f, 0f));
+        SoftUI.Label(title.Transform, "Wrenfolk", 44f, SoftUI.Cocoa, null);
         return view;
     }
 
     public void Hide() => Destroy(GameObject);
-
-    private void Build()
-    {
-        HouseAdScreen.ScreenCanvas(GameObject, SORTING_ORDER);
-
-        var panel = HouseAdScreen.Child("Panel", GameObject, new Vector2(0f, 24f + Size.Y / 2f) + Offset, Size);
-        var rect = RectTransform.Of(panel);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        var image = panel.AddComponent<Image>();
-        image.Sprite = HouseAdArt.Card;
-        image.Type = ImageType.Sliced;
-        HouseAdScreen.Label(panel, "AdMark", "Ad", 24f, new Vector2(-178f, 30f), new Vector2(60f, 32f));
-        HouseAdScreen.Label(panel, "Title", "Wrenfolk", 44f, new Vector2(10f, 0f), new Vector2(360f, 64f));
-    }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Platform.Ads;
 using Platform.Java;
 
 namespace Platform.PimAds;
@@ -10,16 +11,16 @@ public enum AdKind { Interstitial, InterstitialVideo, RewardedVideo, Playable, P
 public enum NativeEvent { Loaded, Opened, Clicked, Closed, Completed, NoFill, Error, Cached, PanelShow, PanelClick }
 
 /// <summary>How the library answers a load.</summary>
-public enum LoadAnswer { Fill, NoFill, Error, Silent }
+public enum PimLoadAnswer { Fill, NoFill, Error, Silent }
 
 /// <summary>How the library answers a show of an ad it holds.</summary>
-public enum ShowAnswer { Opens, Error, Silent }
+public enum PimShowAnswer { Opens, Error, Silent }
 
 /// <summary>A test's script for one ad kind.</summary>
 public sealed class KindScript
 {
-    public LoadAnswer Load = LoadAnswer.Fill;
-    public ShowAnswer Show = ShowAnswer.Opens;
+    public PimLoadAnswer Load = PimLoadAnswer.Fill;
+    public PimShowAnswer Show = PimShowAnswer.Opens;
 
     /// <summary>The text of the error answers.</summary>
     public string ErrorText = "NETWORK_ERROR";
@@ -35,7 +36,7 @@ public sealed class KindScript
 /// Stand-in of the maker's ad network library, which this machine does not have. It is the Java class
 /// <see cref="CLASS_NAME"/> with the library's static methods, found by name and argument types, and reports back by
 /// messages to the receiver names that the app registered, from a thread of its own. Its ads are house ads: a card
-/// drawn with the engine's UI that the player closes (<see cref="HouseAdScreen"/>), and a small panel. Tests script its
+/// drawn with the engine's UI that the player closes (the desktop's <see cref="AdScreen"/>), and a small panel. Tests script its
 /// answers per ad kind, read the calls it got and send messages of their own.
 /// </summary>
 public static class PimAdsLibrary
@@ -44,10 +45,10 @@ public static class PimAdsLibrary
     public const string OFFSET_CLASS_NAME = "com.wrenfolk.pimads.models.AdOffset";
 
     /// <summary>How long a house video or playable runs before it counts as watched.</summary>
-    public const float VIDEO_SECONDS = 5f;
+    public const int VIDEO_SECONDS = 5;
 
-    /// <summary>The longest an interstitial video runs before it may be closed, whatever the duration set.</summary>
-    public const float MAX_INTERSTITIAL_VIDEO_SECONDS = 5f;
+    /// <summary>The longest an interstitial video runs, whatever the duration set: a short wait for a child.</summary>
+    public const int MAX_INTERSTITIAL_VIDEO_SECONDS = 5;
 
     /// <summary>One call the library got: the Java method's name and its arguments.</summary>
     public sealed record Call(string Method, object?[] Args);
@@ -136,7 +137,7 @@ public static class PimAdsLibrary
     public static int PendingAnswers => Volatile.Read(ref pendingAnswers);
 
     /// <summary>The full-screen ad now on screen, if any.</summary>
-    public static HouseAdScreen? Screen { get; private set; }
+    public static AdScreen? Screen { get; private set; }
 
     /// <summary>The panel now on screen, if any.</summary>
     public static HousePanelView? Panel { get; private set; }
@@ -368,7 +369,7 @@ public static class PimAdsLibrary
                 }
                 switch (script.Load)
                 {
-                    case LoadAnswer.Fill:
+                    case PimLoadAnswer.Fill:
                         bool autoCache = AutoCaches(kind);
                         lock (sync)
                         {
@@ -379,10 +380,10 @@ public static class PimAdsLibrary
                         Send(kind, NativeEvent.Loaded);
                         if (autoCache && kind != AdKind.Panel) Send(kind, NativeEvent.Cached);
                         break;
-                    case LoadAnswer.NoFill:
+                    case PimLoadAnswer.NoFill:
                         Send(kind, NativeEvent.NoFill);
                         break;
-                    case LoadAnswer.Error:
+                    case PimLoadAnswer.Error:
                         Send(kind, NativeEvent.Error, script.ErrorText);
                         break;
                 }
@@ -407,7 +408,7 @@ public static class PimAdsLibrary
             int k = (int)kind;
             if (Screen != null) refusal = "AD_ALREADY_SHOWING";
             else if (fromCache ? !cached[k] : !loaded[k]) refusal = fromCache ? "NO_CACHED_AD" : "NO_AD_LOADED";
-            else if (script.Show == ShowAnswer.Opens)
+            else if (script.Show == PimShowAnswer.Opens)
             {
                 // An auto-cached ad is replaced at once, so the cache stays full.
                 if (fromCache) cached[k] = AutoCaches(kind);
@@ -421,35 +422,42 @@ public static class PimAdsLibrary
         }
         switch (script.Show)
         {
-            case ShowAnswer.Error:
+            case PimShowAnswer.Error:
                 Send(kind, NativeEvent.Error, script.ErrorText);
                 return;
-            case ShowAnswer.Silent:
+            case PimShowAnswer.Silent:
                 return;
         }
         MainThread.Run(() => OpenScreen(kind, script));
     }
 
+    // Videos and playables run for a few seconds and count as watched at their end; they can be closed earlier only
+    // when closable videos are switched on, else they close themselves at the end. Interstitials close at once.
     private static void OpenScreen(AdKind kind, KindScript script)
     {
-        float seconds = kind switch
+        int seconds = kind switch
         {
-            AdKind.Interstitial => 0f,
+            AdKind.Interstitial => 0,
             AdKind.InterstitialVideo => Setting("interstitialVideoDuration") is int d && d > 0
                 ? Math.Min(d, MAX_INTERSTITIAL_VIDEO_SECONDS)
-                : 3f,
+                : 3,
             _ => VIDEO_SECONDS,
         };
-        bool closable = kind != AdKind.Interstitial && Setting("setCloseableVideo") is true;
-        HouseAdScreen? screen = null;
-        screen = HouseAdScreen.Open(kind, seconds, closable,
-            onOpened: () => Send(kind, NativeEvent.Opened),
-            onCompleted: () => Send(kind, NativeEvent.Completed),
-            onClosed: () =>
+        bool closable = Setting("setCloseableVideo") is true;
+        AdScreen? screen = null;
+        screen = AdScreen.Open("PimAds", seconds > 0, seconds, closable, step =>
+        {
+            switch (step)
             {
-                lock (sync) if (Screen == screen) Screen = null;
-                if (!script.NeverCloses) Send(kind, NativeEvent.Closed);
-            });
+                case AdStep.Opened: Send(kind, NativeEvent.Opened); break;
+                case AdStep.Rewarded: Send(kind, NativeEvent.Completed); break;
+                case AdStep.Clicked: Send(kind, NativeEvent.Clicked); break;
+                case AdStep.Closed:
+                    lock (sync) if (Screen == screen) Screen = null;
+                    if (!script.NeverCloses) Send(kind, NativeEvent.Closed);
+                    break;
+            }
+        });
         lock (sync) Screen = screen;
     }
 

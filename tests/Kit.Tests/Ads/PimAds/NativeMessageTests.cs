@@ -113,7 +113,7 @@ public class NativeMessageTests : IDisposable
     [MemberData(nameof(Malformed))]
     public void AMessageForNoReceiverIsLoggedAndDroppedAndReachesNothingElse(string? obj, string? method, string logged)
     {
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = LoadAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = PimLoadAnswer.Silent;
         run.Location("movie_theater", Wrenfolk.AdData.TYPE_VIDEO);
         var events = new FacadeEvents();
         using var log = new LogCapture();

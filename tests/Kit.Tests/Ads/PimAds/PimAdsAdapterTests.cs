@@ -113,8 +113,8 @@ public class PimAdsAdapterTests : IDisposable
     [Fact]
     public void LoadAdLoadsOnlyEmptyItemsAndRecordsEvenTypesItCannotLoad()
     {
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = LoadAnswer.Silent;
-        PimAdsLibrary.Script(AdKind.InterstitialVideo).Load = LoadAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = PimLoadAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.InterstitialVideo).Load = PimLoadAnswer.Silent;
         run.Start();
         var video = run.Item(AdData.TYPE_VIDEO);
         Assert.Equal(AdData.STATE_LOADING, video.state);
@@ -159,7 +159,6 @@ public class PimAdsAdapterTests : IDisposable
         Assert.Equal((AdData.STATE_EMPTY, AdData.STATE_EMPTY), (video.state, iv.state));
         run.Frames(2);
         run.Seconds(PimAdsLibrary.VIDEO_SECONDS + 0.1);
-        run.TapClose();
         run.Frames(2);
         Assert.Equal(new[] { true }, calls.Results);
         // The cached flag is never cleared.
@@ -172,7 +171,7 @@ public class PimAdsAdapterTests : IDisposable
     [InlineData(AdKind.Interstitial, false, false, true)]
     public void CachedEventsMarkTheirTypes(AdKind kind, bool video, bool interstitialVideo, bool interstitial)
     {
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = LoadAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = PimLoadAnswer.Silent;
         run.Start();
         PimAdsLibrary.Send(kind, NativeEvent.Cached);
         run.Frames(1);
@@ -183,7 +182,7 @@ public class PimAdsAdapterTests : IDisposable
     [Fact]
     public void ARewardedVideoClosedWithoutItsCompletedEventEarnsNothingAndWithItEarnsTheReward()
     {
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Show = ShowAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Show = PimShowAnswer.Silent;
         run.Start();
         foreach (bool completedFirst in new[] { false, true })
         {
@@ -210,7 +209,7 @@ public class PimAdsAdapterTests : IDisposable
     [MemberData(nameof(OutOfTurn))]
     public void MessagesOutOfTurnNeverEarnAReward(string situation, NativeEvent[] events)
     {
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Show = ShowAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Show = PimShowAnswer.Silent;
         run.Start();
         var earlier = new Calls();
         AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, earlier.Callback);

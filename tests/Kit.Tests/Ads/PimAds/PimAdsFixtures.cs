@@ -118,8 +118,9 @@ internal sealed class PimAdsRun : IDisposable
     {
         var screen = PimAdsLibrary.Screen;
         Assert.NotNull(screen);
-        Assert.True(screen.Closable);
-        Run.Host.Tap(RectTransform.Of(screen.CloseButton!.GameObject).ScreenPosition);
+        var close = screen.CloseButton!.GameObject;
+        Assert.True(close.ActiveInHierarchy);
+        Run.Host.Tap(RectTransform.Of(close).ScreenPosition);
     }
 
     public void Dispose()

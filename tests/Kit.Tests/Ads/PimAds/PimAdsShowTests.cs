@@ -23,7 +23,7 @@ public class PimAdsShowTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void ARewardedVideoWatchedToItsEndAndClosedRewardsOnceAndReachesTheImpressionHub()
+    public void ARewardedVideoWatchedToItsEndRewardsOnceAndReachesTheImpressionHub()
     {
         run.Start();
         Assert.Equal(AdData.STATE_LOADED, run.Item(AdData.TYPE_VIDEO).state);
@@ -38,12 +38,13 @@ public class PimAdsShowTests : IDisposable
         // The ad covers the game as a native one does: paused, muted, and no way out before the video has run.
         Assert.True(Runtime.IsPaused);
         Assert.Equal(0f, AudioListener.Volume);
-        Assert.False(screen.Closable);
+        Assert.False(screen.CloseButton!.GameObject.ActiveSelf);
         Assert.True(run.Adapter.ad_started);
 
-        run.Seconds(PimAdsLibrary.VIDEO_SECONDS + 0.1);
+        run.Seconds(PimAdsLibrary.VIDEO_SECONDS - 0.5);
         Assert.Empty(calls.Results);
-        run.TapClose();
+        // It closes itself at its end.
+        run.Seconds(0.5 + 0.1);
         run.Frames(2);
 
         Assert.Equal(new[] { true }, calls.Results);
@@ -79,7 +80,6 @@ public class PimAdsShowTests : IDisposable
         run.Start();
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_BETWEEN_SCENES, calls.Callback));
         run.Frames(2);
-        Assert.True(PimAdsLibrary.Screen!.Closable);
         run.TapClose();
         run.Frames(2);
         Assert.Equal(new[] { true }, calls.Results);
@@ -90,6 +90,7 @@ public class PimAdsShowTests : IDisposable
     public void AShowWhoseCloseTheLibraryNeverReportsEndsByTheFiveSecondRuleOnceTheGameRunsAgain()
     {
         PimAdsLibrary.Script(AdKind.RewardedVideo).NeverCloses = true;
+        run.Settings.pim_ads_closable_video_enabled = true;
         run.Start();
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
         run.Frames(2);
@@ -104,13 +105,13 @@ public class PimAdsShowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LoadAnswer.NoFill, AdData.STATE_EMPTY, "nofill")]
-    [InlineData(LoadAnswer.Error, AdData.STATE_LOADING, "NETWORK_ERROR")]
-    [InlineData(LoadAnswer.Silent, AdData.STATE_LOADING, null)]
-    public void ALoadWithoutFillLeavesTheItemEmptyOrLoadingAndReportsWhy(LoadAnswer answer, int state, string? reason)
+    [InlineData(PimLoadAnswer.NoFill, AdData.STATE_EMPTY, "nofill")]
+    [InlineData(PimLoadAnswer.Error, AdData.STATE_LOADING, "NETWORK_ERROR")]
+    [InlineData(PimLoadAnswer.Silent, AdData.STATE_LOADING, null)]
+    public void ALoadWithoutFillLeavesTheItemEmptyOrLoadingAndReportsWhy(PimLoadAnswer answer, int state, string? reason)
     {
         // An interstitial video's load marks the rewarded items loaded too; keep it out of the way.
-        PimAdsLibrary.Script(AdKind.InterstitialVideo).Load = LoadAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.InterstitialVideo).Load = PimLoadAnswer.Silent;
         PimAdsLibrary.Script(AdKind.RewardedVideo).Load = answer;
         run.Start();
         var item = run.Item(AdData.TYPE_VIDEO);
@@ -140,7 +141,7 @@ public class PimAdsShowTests : IDisposable
     [InlineData("RENDER_FAILED", true)]
     public void AnErrorDuringAShowEndsItWithoutRewardUnlessItIsATimeOut(string text, bool ends)
     {
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Show = ShowAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Show = PimShowAnswer.Silent;
         run.Start();
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
         run.Adapter.completed = true;
@@ -156,7 +157,7 @@ public class PimAdsShowTests : IDisposable
     public void AShowOfAnAdTheLibraryDoesNotHoldEndsAtOnceWithoutReward()
     {
         // An interstitial video's load marks the rewarded items loaded as well, though no rewarded video came.
-        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = LoadAnswer.Silent;
+        PimAdsLibrary.Script(AdKind.RewardedVideo).Load = PimLoadAnswer.Silent;
         run.Start();
         Assert.Equal(AdData.STATE_LOADED, run.Item(AdData.TYPE_VIDEO).state);
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
@@ -167,18 +168,17 @@ public class PimAdsShowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("branch_start_end", 2f)]
+    [InlineData("branch_start_end", 2)]
     [InlineData("start", PimAdsLibrary.VIDEO_SECONDS)]
-    public void APlayableAndAnInterstitialVideoCountDownAndCompleteLikeTheRewardedVideo(string keyword, float seconds)
+    public void APlayableAndAnInterstitialVideoCountDownAndCompleteLikeTheRewardedVideo(string keyword, int seconds)
     {
         run.Settings.pim_ads_video_interstitial_duration = 2;
         run.Start();
         AdServices.forced_ads_timeout = AdServices.forced_location_branch_end_timeout = -1;
         Assert.True(AdServices.ShowAd(new AdLocationKeyword(keyword), calls.Callback));
         run.Frames(2);
-        Assert.Equal(seconds, PimAdsLibrary.Screen!.CountdownLeft, 1);
+        Assert.Equal(seconds, PimAdsLibrary.Screen!.SecondsLeft, 1);
         run.Seconds(seconds + 0.1);
-        run.TapClose();
         run.Frames(2);
         Assert.Equal(new[] { true }, calls.Results);
         Assert.Equal(1, AdServices.interstitial_videos_shown + AdServices.playables_shown);
