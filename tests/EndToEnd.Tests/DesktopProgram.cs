@@ -29,14 +29,21 @@ internal static class DesktopProgram
     }
 
     /// <summary>Runs the program with a virtual 1280×720 display and no sound device.</summary>
-    public static Result RunUnderXvfb(params string[] args)
+    public static Result RunUnderXvfb(params string[] args) => Run(UnderXvfb(args));
+
+    /// <summary>Runs the program with a virtual display and the sound device OpenAL Soft's configuration file names
+    /// (a wave writer, say, that records what was played).</summary>
+    public static Result RunUnderXvfbWithSound(string openAlConfig, params string[] args) =>
+        Run(UnderXvfb(args), openAlConfig);
+
+    private static ProcessStartInfo UnderXvfb(string[] args)
     {
         var xvfbRun = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is not installed, so the desktop program cannot get a display: install it with 'apt-get install -y xvfb' (CI does)");
         var info = new ProcessStartInfo(xvfbRun);
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost(), "exec", FindDll() }) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
-        return Run(info);
+        return info;
     }
 
     /// <summary>Runs the program without a display (for what it does before opening its window).</summary>
@@ -49,13 +56,19 @@ internal static class DesktopProgram
         return Run(info);
     }
 
-    private static Result Run(ProcessStartInfo info)
+    private static Result Run(ProcessStartInfo info, string? openAlConfig = null)
     {
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
-        // OpenAL Soft's null device: sound code runs for real without a sound card.
-        info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (openAlConfig == null)
+            // OpenAL Soft's null device: sound code runs for real without a sound card.
+            info.Environment["ALSOFT_DRIVERS"] = "null";
+        else
+        {
+            info.Environment["ALSOFT_CONF"] = openAlConfig;
+            info.Environment.Remove("ALSOFT_DRIVERS");
+        }
         var output = new StringBuilder();
         using var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
