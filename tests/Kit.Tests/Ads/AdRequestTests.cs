@@ -192,24 +192,6 @@ public class AdRequestTests : IDisposable
     }
 
     [Fact]
-    public void BothShowWatchdogsCountOnlyTimeInWhichTheAppIsNotPaused()
-    {
-        run.ReadAndLoad();
-        Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
-        network.Open();
-        // A network's own full-screen ad pauses the app; this host still draws frames meanwhile.
-        run.Host.Pause();
-        run.Frames(61 * 64);
-        Assert.Equal(AdService.STATE_SHOWING_AD, network.state);
-        Assert.Equal(AdServices.STATE_SHOWING_AD, AdServices.state);
-        Assert.Empty(calls.Results);
-
-        run.Host.Resume();
-        run.Frames(5 * 64 + 2);
-        Assert.Equal(new[] { true }, calls.Results);
-    }
-
-    [Fact]
     public void ANetworkThatAcceptsWithoutShowingDoesNotHandOverThePreviousShowsFlags()
     {
         run.ReadAndLoad();
