@@ -197,6 +197,8 @@ public class IronSourceWrapper : AdService
         catch (Exception e)
         {
             Engine.Log.Error("IronSource LoadAd exception: " + e.Message);
+            // Counted as a failed load, so a broken ad waits out the back-off instead of failing every frame.
+            _ad.SetFailedToLoad();
             return false;
         }
     }

@@ -95,6 +95,8 @@ public class KidozWrapper : AdService
         catch (Exception e)
         {
             Engine.Log.Error("Kidoz LoadAd exception: " + e.Message);
+            // Counted as a failed load, so a broken ad waits out the back-off instead of failing every frame.
+            _ad.SetFailedToLoad();
             return false;
         }
     }

@@ -86,6 +86,8 @@ public class SuperAwesomeWrapper : AdService
         catch (Exception e)
         {
             Engine.Log.Error("SuperAwesome: LoadAd exception: " + e.Message);
+            // Counted as a failed load, so a broken ad waits out the back-off instead of failing every frame.
+            _ad.SetFailedToLoad();
             return false;
         }
     }

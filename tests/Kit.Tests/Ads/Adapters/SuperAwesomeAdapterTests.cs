@@ -86,14 +86,20 @@ public class SuperAwesomeAdapterTests
     }
 
     [Fact]
-    public void AnAdWithoutAnyPlacementIdFailsItsLoadInsteadOfAskingForIdZero()
+    public void AnAdWithoutAnyPlacementIdFailsItsLoadsWithBackOffInsteadOfAskingForIdZero()
     {
         var (run, _) = Start(videoKey: "x;y");
         using var __ = run;
+        var errors = new List<string>();
+        LogMessageHandler listen = (message, _, type) => { if (message.StartsWith("SuperAwesome: LoadAd exception")) errors.Add(message); };
+        Log.MessageLogged += listen;
         run.Run.Read();
-        run.Run.Frames(3);
+        run.Run.Seconds(4);
+        Log.MessageLogged -= listen;
         Assert.DoesNotContain(SAVideoAd.Ads.Calls, c => c.StartsWith("load"));
-        Assert.Equal(AdData.STATE_EMPTY, run.Item(3, AdData.TYPE_VIDEO).state);
+        var item = run.Item(3, AdData.TYPE_VIDEO);
+        // Failed at once and again after 3 s; the next try waits 6 s.
+        Assert.Equal((AdData.STATE_EMPTY, 2, 2), (item.state, item.attempt, errors.Count));
     }
 
     [Theory]
