@@ -15,9 +15,10 @@ public class NoInternet : Component
     private const string IconPicture = "ui/popups/no_internet.svg";
     private const string ButtonPicture = "ui/popups/button_ok.svg";
     private const string Title = "No internet";
-    private static readonly Color Dim = Color.FromHex("#7A4E3A").WithAlpha(0.45f);
+    private static readonly Color Dim = Color.FromHex("#7A4E3A").WithAlpha(0.32f);
     private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
-    private static readonly Vector2 TitlePosition = new(0f, 160f), IconPosition = new(0f, 10f), ButtonPosition = new(0f, -150f);
+    private static readonly Vector2 TitlePosition = new(0f, 160f), IconPosition = new(0f, 4f), ButtonPosition = new(0f, -146f);
+    private const float IconScale = 0.8f;
     private const float TitleSize = 40f;
     private const float PlaneDistance = 5f;
     private const int SortingOrder = 800;
@@ -97,7 +98,7 @@ public class NoInternet : Component
         var panel = GameUi.AddImage(root.Transform, "Panel", card, Vector2.Zero).Transform;
         panel.LocalScale = Vector3.Zero;
         popUp.panel = panel;
-        GameUi.AddImage(panel, "Icon", icon, IconPosition);
+        GameUi.AddImage(panel, "Icon", icon, IconPosition).RectTransform.SizeDelta *= IconScale;
         var title = new GameObject("Title", panel);
         var titleRect = RectTransform.Of(title);
         titleRect.SizeDelta = new Vector2(560f, 70f);

@@ -22,6 +22,7 @@ public sealed class StartScene : SceneBuilder
     private static readonly Vector2 PlayPosition = new(0f, 122f);     // above the bottom edge, in canvas units
     private const float PlayScale = 0.84f;
     private const int PlaySortingOrder = 10;
+    private const float CanvasPlane = 5f;
     private const string PlaySound = "PlayButtonClick";
 
     private static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
@@ -51,7 +52,7 @@ public sealed class StartScene : SceneBuilder
     public override void Build(Scene scene)
     {
         if (title == null) Prepare();
-        SceneParts.CreateCamera(SceneParts.Ground);
+        var camera = SceneParts.CreateCamera(SceneParts.Ground);
 
         var picture = new GameObject("Title");
         picture.Transform.Position = PicturePosition;
@@ -72,7 +73,11 @@ public sealed class StartScene : SceneBuilder
         new GameObject("GameManager").AddComponent<GameManager>();
         parts.CreateScenesManagement(loaderStartsShown: false);
 
+        // On the camera, so pop-ups (camera canvases too) can come over it; the loader still covers everything.
         var canvas = GameUi.CreateOverlay("StartCanvas", PlaySortingOrder);
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = CanvasPlane;
         var holder = new GameObject("PlayHolder", canvas.Transform);
         var holderRect = RectTransform.Of(holder);
         holderRect.AnchorMin = holderRect.AnchorMax = new Vector2(0.5f, 0f);
