@@ -105,8 +105,8 @@ public sealed class WrenfolkIntroScene : SceneBuilder
 
     /// <summary>
     /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once), the kit's
-    /// file-access object, which must exist before the configuration writes its first cache file, the deep-link
-    /// router and the maker's ad network's facade.
+    /// file-access object, which must exist before the configuration writes its first cache file, the native tools
+    /// object, the deep-link router and the maker's ad network's facade.
     /// </summary>
     private static void BuildKit()
     {
@@ -124,6 +124,8 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         // Far larger than any camera's view, wherever a scene's camera goes.
         overlay.Transform.LocalScale = new Vector3(10000f, 10000f, 1f);
         kit.AddComponent<Wrenfolk.Wrenfolk>();
+        // After the entry object: it reads the saved data that the entry object has just started.
+        new GameObject("PimTools").AddComponent<Wrenfolk.PimTools>();
 
         // Filled in before it is switched on: the router reads its filter and takes the launch link when it starts.
         var links = new GameObject("DeepLinking");

@@ -4,7 +4,8 @@ namespace Platform.Java;
 
 /// <summary>
 /// Stand-in of the engine's Android player class: its static field "currentActivity" holds the app's activity, whose
-/// "getApplicationContext" answers the application context. Tests take either away to see what a bridge does without.
+/// "getApplicationContext" answers the application context, whose "getFilesDir" is the app's data folder. Tests take
+/// either away to see what a bridge does without.
 /// </summary>
 public static class EnginePlayer
 {
@@ -12,7 +13,8 @@ public static class EnginePlayer
     public const string ACTIVITY_CLASS_NAME = "android.app.Activity";
     public const string CONTEXT_CLASS_NAME = "android.content.Context";
 
-    private static readonly JavaClassDefinition contextClass = new(CONTEXT_CLASS_NAME);
+    private static readonly JavaClassDefinition contextClass = new JavaClassDefinition(CONTEXT_CLASS_NAME)
+        .Instance("getFilesDir", JavaTypes.None, (_, _) => App.PersistentDataPath);
     private static readonly JavaClassDefinition activityClass = new JavaClassDefinition(ACTIVITY_CLASS_NAME)
         .Instance("getApplicationContext", JavaTypes.None, (_, _) => ApplicationContext);
 

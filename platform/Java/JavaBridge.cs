@@ -80,7 +80,8 @@ public sealed class JavaClassDefinition
         overloads.Add((signature, body));
     }
 
-    // A Java boolean takes a bool, an int an int; a String or object parameter also takes null.
+    // A Java boolean takes a bool, an int an int, a long a long; a String or object parameter also takes null, and an
+    // interface parameter takes any proxy that implements it.
     private static bool Matches(Type[] signature, object?[] args)
     {
         if (signature.Length != args.Length) return false;
@@ -91,7 +92,7 @@ public sealed class JavaClassDefinition
             {
                 if (signature[i].IsValueType) return false;
             }
-            else if (arg.GetType() != signature[i]) return false;
+            else if (!signature[i].IsInstanceOfType(arg)) return false;
         }
         return true;
     }
@@ -102,6 +103,7 @@ public sealed class JavaClassDefinition
             null => "null",
             bool => "boolean",
             int => "int",
+            long => "long",
             string => "String",
             JavaObject o => o.Definition.Name,
             _ => a.GetType().Name,
@@ -127,6 +129,7 @@ public static class JavaClasses
         Interlocked.Exchange(ref openClassHandles, 0);
         EnginePlayer.Install();
         PimAds.PimAdsLibrary.Install();
+        NativeTools.NativeToolsLibrary.Install();
     }
 
     /// <summary>Defines (or replaces) a class.</summary>
@@ -236,10 +239,27 @@ public static class JavaTypes
 {
     public static readonly Type Boolean = typeof(bool);
     public static readonly Type Int = typeof(int);
+    public static readonly Type Long = typeof(long);
     public static readonly Type String = typeof(string);
     public static readonly Type Object = typeof(JavaObject);
+    public static readonly Type Proxy = typeof(JavaProxy);
 
     public static Type[] Of(params Type[] types) => types;
 
     public static readonly Type[] None = Array.Empty<Type>();
+}
+
+/// <summary>
+/// An object of the app that implements a Java interface, handed to a library as a listener: the library calls its
+/// methods by name, on threads of its own.
+/// </summary>
+public abstract class JavaProxy
+{
+    protected JavaProxy(string interfaceName) => InterfaceName = interfaceName;
+
+    /// <summary>The fully qualified name of the interface it implements.</summary>
+    public string InterfaceName { get; }
+
+    /// <summary>One call of an interface method; an unknown method or wrong arguments throw <see cref="JavaException"/>.</summary>
+    public abstract object? Invoke(string method, object?[] args);
 }
