@@ -77,6 +77,19 @@ public class AppStartTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstSceneBringsTheNativeToolsObjectAfterTheEntryObjectAndItOutlivesTheScene()
+    {
+        // The first-run tracker step acted: the saved data was already started when the tools object was made.
+        Assert.Contains("getInstallTrackerByTarget", Platform.NativeTools.NativeToolsLibrary.CallNames);
+        Assert.True(PimTools.isInitialized);
+
+        Assert.True(host.RunUntilScene(GameBoot.FirstScene));
+        Assert.True(PimTools.instance!.IsAlive);
+        Assert.Same(SceneManager.PersistentScene, PimTools.instance.GameObject.Scene);
+        Assert.True(Platform.NativeTools.NativeToolsLibrary.WatchdogRunning);
+    }
+
+    [Fact]
     public void TheOverlayShowsExactlyWhileAnAdShowsAndTheNoticesReachTheServices()
     {
         Assert.True(host.RunUntilScene(GameBoot.FirstScene));
