@@ -10,6 +10,29 @@ public enum KeyInterpolation
 
     /// <summary>Holds the key's value until the next key.</summary>
     Step,
+
+    /// <summary>Starts slowly and speeds up towards the next key.</summary>
+    EaseIn,
+
+    /// <summary>Starts fast and settles into the next key.</summary>
+    EaseOut,
+
+    /// <summary>Slow at both keys, fastest between them.</summary>
+    EaseInOut,
+}
+
+/// <summary>The shape of the way between two keys.</summary>
+public static class KeyInterpolations
+{
+    /// <summary>How far along the way (0–1) a key of this mode is at the fraction <paramref name="t"/> of the time between the keys.</summary>
+    public static float Shape(this KeyInterpolation mode, float t) => mode switch
+    {
+        KeyInterpolation.Step => 0f,
+        KeyInterpolation.EaseIn => t * t,
+        KeyInterpolation.EaseOut => t * (2f - t),
+        KeyInterpolation.EaseInOut => t * t * (3f - 2f * t),
+        _ => t,
+    };
 }
 
 /// <summary>A timeline of keys for one property, applied through a setter (which closes over its target).</summary>
@@ -56,7 +79,7 @@ public sealed class AnimationTrack<T> : AnimationTrack
             float t1 = keys[i + 1].time;
             if (time >= t1) continue;
             if (mode == KeyInterpolation.Step || t1 <= t0) return v0;
-            return lerp(v0, keys[i + 1].value, (time - t0) / (t1 - t0));
+            return lerp(v0, keys[i + 1].value, mode.Shape((time - t0) / (t1 - t0)));
         }
         return keys[^1].value;
     }
