@@ -61,6 +61,42 @@ public static class SvgPicture
         bitmap.PeekPixels().ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes);
         var texture = new Texture(width, height) { Name = Path.GetFileNameWithoutExtension(assetPath) };
         texture.CopyFromTopDown(straight.GetPixelSpan());
+        BleedEdges(texture);
         return texture;
+    }
+
+    /// <summary>
+    /// Gives the fully transparent pixels beside drawn ones the colour of their drawn neighbours (alpha stays 0).
+    /// Filtering between an edge pixel and a transparent one then blends the picture's own colour rather than
+    /// black: without this, straight-alpha pictures get a dark fringe wherever they are scaled or turned.
+    /// </summary>
+    internal static void BleedEdges(Texture texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        var source = texture.Pixels.ToArray();
+        var pixels = texture.EditPixels();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (source[y * w + x].A != 0) continue;
+                int r = 0, g = 0, b = 0, weight = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int ny = y + dy;
+                    if (ny < 0 || ny >= h) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx;
+                        if (nx < 0 || nx >= w) continue;
+                        var n = source[ny * w + nx];
+                        if (n.A == 0) continue;
+                        r += n.R * n.A;
+                        g += n.G * n.A;
+                        b += n.B * n.A;
+                        weight += n.A;
+                    }
+                }
+                if (weight > 0) pixels[y * w + x] = new Color32((byte)(r / weight), (byte)(g / weight), (byte)(b / weight), 0);
+            }
     }
 }

@@ -41,6 +41,16 @@ public class SvgPictureTests : IDisposable
     }
 
     [Fact]
+    public void Transparent_pixels_beside_the_picture_carry_its_colour_so_filtering_leaves_no_dark_edge()
+    {
+        var t = SvgPicture.LoadTexture("ui/flag.svg", 2f);
+        // Rows 0–17 are drawn; row 18 is the first transparent one above the red.
+        Assert.Equal(new Color32(255, 0, 0, 0), t.GetPixel(5, 18));
+        Assert.Equal(new Color32(0, 0, 255, 0), t.GetPixel(35, 18));
+        Assert.Equal(new Color32(0, 0, 0, 0), t.GetPixel(5, 20));
+    }
+
+    [Fact]
     public void Sized_texture_and_sprite_keep_the_picture_size_in_the_world()
     {
         var t = SvgPicture.LoadTexture("ui/flag.svg", 10, 6);
