@@ -876,20 +876,7 @@ static class GiftParts
                 ? $"    <circle cx=\"{Num.F(x)}\" cy=\"{Num.F(y)}\" r=\"9\" fill=\"{c}\" stroke=\"{Colors.Shade(c, 0.75)}\" stroke-width=\"2\"/>\n"
                 : $"    <rect x=\"{Num.F(x - 10)}\" y=\"{Num.F(y - 5)}\" width=\"20\" height=\"10\" rx=\"4\" transform=\"rotate({i * 47 % 180} {Num.F(x)} {Num.F(y)})\" fill=\"{c}\" stroke=\"{Colors.Shade(c, 0.75)}\" stroke-width=\"2\"/>\n");
         }
-        return sb.ToString().Replace("SCALP_Y", Num.F(ScalpHeight()));
-    }
-
-    /// <summary>The scalp bone's height above the ground at rest: the bones' y offsets from the root up.</summary>
-    private static double ScalpHeight()
-    {
-        double y = 0;
-        for (string? bone = "scalp"; bone != null;)
-        {
-            var b = Array.Find(DollSkeleton.Bones, x => x.name == bone);
-            y += b.y;
-            bone = b.parent;
-        }
-        return y;
+        return sb.ToString();
     }
 }
 
