@@ -1,4 +1,5 @@
 using Engine;
+using Platform.Java;
 
 namespace Wrenfolk;
 
@@ -23,8 +24,10 @@ public partial class PimTools
 
     /// <summary>
     /// Receives every event message of the library, on the main thread. The text comes from outside the kit: one that
-    /// is not a JSON object with text members is logged and dropped.
+    /// is not a JSON object with text members is logged and dropped. The library may also address it by the tools
+    /// object's name.
     /// </summary>
+    [NativeMessageReceiver]
     public void OnReceiveNativeEvent(string? _key_value_pair)
     {
         if (string.IsNullOrEmpty(_key_value_pair)) return;

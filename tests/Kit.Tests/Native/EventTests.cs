@@ -1,5 +1,6 @@
 using Engine;
 using Kit.Tests.Storage;
+using Platform.Java;
 using Platform.NativeTools;
 using Wrenfolk;
 using Wrenfolk.Tools;
@@ -37,6 +38,14 @@ public sealed class EventTests : IDisposable
         device.Pump();
         Assert.Equal(new[] { "anr:a", "id:b", "referrer:c", "anr:d" }, heard);
         Assert.False(offMain);
+    }
+
+    [Fact]
+    public void AMessageAddressedToTheToolsObjectByNameReachesTheSameHandler()
+    {
+        NativeMessages.Send("PimTools", nameof(PimTools.OnReceiveNativeEvent), "{\"key\":\"receivedANR\",\"value\":\"by name\"}");
+        device.Host.RunFrames(1);
+        Assert.Equal(new[] { "anr:by name" }, heard);
     }
 
     [Theory]
