@@ -130,8 +130,8 @@ static class Parts
 
     public static IEnumerable<Part> Of(Look l)
     {
-        yield return new Part("upper_leg.svg", 40, 142, 20, 20, "the hip joint; the thigh hangs down 105 px to the knee", Limb(l, 32, 105, l.Skin, l.SkinLine));
-        yield return new Part("lower_leg.svg", 36, 138, 18, 18, "the knee; the shin hangs down 105 px to the ankle", Limb(l, 28, 105, l.Skin, l.SkinLine));
+        yield return new Part("upper_leg.svg", 42, 144, 21, 21, "the hip joint; the thigh hangs down 105 px to the knee", Limb(l, 34, 105, l.Skin, l.SkinLine));
+        yield return new Part("lower_leg.svg", 40, 142, 20, 20, "the knee; the shin hangs down 105 px to the ankle", Limb(l, 30, 105, l.Skin, l.SkinLine));
         yield return new Part("foot.svg", 60, 48, 32, 8, "the ankle; the foot points out to the left (mirrored for the right)", $"""
                 <ellipse cx="-4" cy="22" rx="24" ry="14" fill="{l.Skin}" stroke="{l.SkinLine}" {Outline}/>
             """);
@@ -181,12 +181,12 @@ static class Parts
                 <path d="M -8 0 Q 0 8 8 0" fill="none" stroke="{l.SkinLine}" stroke-width="4.5"/>
             """);
         foreach (var mouth in Mouths()) yield return mouth;
-        yield return new Part("upper_arm.svg", 34, 112, 17, 17, "the shoulder; the arm hangs down 78 px to the elbow", Limb(l, 26, 78, l.Skin, l.SkinLine));
-        yield return new Part("lower_arm.svg", 32, 102, 16, 16, "the elbow; the forearm hangs down 70 px to the wrist", Limb(l, 24, 70, l.Skin, l.SkinLine));
-        yield return new Part("hand.svg", 56, 52, 26, 6, "the wrist; the thumb is on the right, towards the body, of the left hand (mirrored for the right hand)", $"""
-                <ellipse cx="14" cy="12" rx="8" ry="11" transform="rotate(-28 14 12)" fill="{l.Skin}" stroke="{l.SkinLine}" {Outline}/>
-                <ellipse cx="0" cy="20" rx="17" ry="19" fill="{l.Skin}" stroke="{l.SkinLine}" {Outline}/>
-                <path d="M -7 30 Q 0 34 7 30" fill="none" stroke="{l.SkinLine}" stroke-width="3" opacity="0.7"/>
+        yield return new Part("upper_arm.svg", 38, 116, 19, 19, "the shoulder; the arm hangs down 78 px to the elbow", Limb(l, 30, 78, l.Skin, l.SkinLine));
+        yield return new Part("lower_arm.svg", 36, 106, 18, 18, "the elbow; the forearm hangs down 70 px to the wrist", Limb(l, 28, 70, l.Skin, l.SkinLine));
+        yield return new Part("hand.svg", 62, 56, 29, 6, "the wrist; the thumb is on the right, towards the body, of the left hand (mirrored for the right hand)", $"""
+                <ellipse cx="16" cy="12" rx="9" ry="12" transform="rotate(-28 16 12)" fill="{l.Skin}" stroke="{l.SkinLine}" {Outline}/>
+                <ellipse cx="0" cy="21" rx="19" ry="21" fill="{l.Skin}" stroke="{l.SkinLine}" {Outline}/>
+                <path d="M -8 32 Q 0 36 8 32" fill="none" stroke="{l.SkinLine}" stroke-width="3" opacity="0.7"/>
             """);
         // The base outfit.
         yield return new Part("top.svg", 136, 176, 68, 160, "the waist (on the torso bone, as the torso picture)", Top(l));

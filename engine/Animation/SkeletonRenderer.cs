@@ -6,7 +6,8 @@ namespace Engine;
 /// Poses and draws a skeleton at its object: every frame (in the late step, after game code has moved things) the
 /// tracks advance and pose the skeleton, bones driven by objects take their objects' places, objects following
 /// bones take the bones' places; the camera then draws the slots in draw order as one renderer, sorted by its
-/// sorting layer and order like a sprite.
+/// sorting layer and order like a sprite. Bones are posed afresh from their setup pose at each step: code that poses
+/// a bone itself does it through a <see cref="BoneLink"/>, or after the step.
 /// </summary>
 public sealed class SkeletonRenderer : Renderer
 {

@@ -142,6 +142,26 @@ public sealed class SkeletonRendererTests : IDisposable
     }
 
     [Fact]
+    public void Mesh_attachments_draw_their_triangles_where_their_bone_is()
+    {
+        var skeleton = renderer.Skeleton!;
+        int hand = skeleton.Data.FindSlotIndex("hand");
+        // A yellow square as a mesh of its own grid, turned 90° on the lower bone like the red quad it replaces.
+        var sprite = SkeletonFixture.SpriteOf("yellow", new Color32(255, 255, 0));
+        sprite.SetGridGeometry(5);
+        var mesh = MeshAttachment.FromSprite("hand", sprite);
+        Assert.Equal((9, 24), (mesh.VertexCount, mesh.IndexCount));
+        skeleton.Data.DefaultSkin.SetAttachment(hand, "hand", mesh);
+        skeleton.SetSkin(skeleton.Skin);
+
+        var commands = camera.BuildDrawList().Commands.ToArray();
+        Assert.Equal([DrawCommandKind.Clear, DrawCommandKind.Quad, DrawCommandKind.Quad, DrawCommandKind.Mesh], commands.Select(c => c.Kind));
+        camera.Render();
+        AssertPixel(new Color32(255, 255, 0), target, 60, 85);
+        AssertPixel(new Color32(0, 0, 0), target, 70, 85);
+    }
+
+    [Fact]
     public void Hit_tests_and_culling_bounds_are_in_world_space()
     {
         renderer.Transform.Position = new Vector3(10, 0, 0);
