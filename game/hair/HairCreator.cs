@@ -52,7 +52,10 @@ public sealed class HairCreator : Component
     public Color32 currentMaterialColor = VisibleTint;
     public HairPath? path;
 
-    /// <summary>Holds and draws the ribbon mesh.</summary>
+    /// <summary>Holds the ribbon mesh (the engine's renderer holds its mesh itself, so this is the strand's renderer too).</summary>
+    public MeshRenderer? meshFilter;
+
+    /// <summary>Draws the ribbon mesh with the strand's material.</summary>
     public MeshRenderer? meshRenderer;
 
     public Transform? myTransform;
@@ -99,7 +102,8 @@ public sealed class HairCreator : Component
         if (pathCreator != null && pathCreator.anchorPointsCount > 1)
             pointsPerSegment = initialPointsCount / (pathCreator.anchorPointsCount - 1);
         mesh = new Mesh { Name = GameObject.Name };
-        meshRenderer ??= GetComponent<MeshRenderer>();
+        meshFilter = GetComponent<MeshRenderer>();
+        meshRenderer ??= meshFilter;
         path = pathCreator?.path;
         RecalculateCurrentPointsCount();
         RecalculateMeshInfo();
@@ -223,7 +227,7 @@ public sealed class HairCreator : Component
         mesh.SetIndices(tris);
         mesh.SetUvs(uvs);
         mesh.SetColors(colors);
-        if (meshRenderer != null) meshRenderer.Mesh = mesh;
+        if (meshFilter != null) meshFilter.Mesh = mesh;
     }
 
     /// <summary>The per-frame rebuild: buffers for the current point count, colours kept, mesh along the path.</summary>
@@ -233,7 +237,7 @@ public sealed class HairCreator : Component
         if (mesh == null)
         {
             mesh = new Mesh { Name = GameObject.Name };
-            meshRenderer ??= GetComponent<MeshRenderer>();
+            meshFilter = GetComponent<MeshRenderer>();
         }
         RecalculateMeshInfo();
         RecalculateColors();
