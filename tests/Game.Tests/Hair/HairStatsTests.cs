@@ -168,6 +168,21 @@ public class HairStatsTests : HairTest
     }
 
     [Fact]
+    public void Values_that_are_not_numbers_are_never_saved()
+    {
+        var stats = Bind(3);
+        HairStats.hairCreators[1].Transform.LocalPosition = new Vector3(float.NaN, 1f, 0f);
+        HairStats.pointsRb[2].Transform.LocalScale = new Vector3(float.NaN);
+        HairStats.pointsRb[3].Transform.LocalRotation = new Quaternion(float.NaN, 0f, 0f, 1f);
+        stats.SaveData();
+        var saved = JsonRecords.Deserialize<HairData>(File.ReadAllText(HairFile()))!;
+        Assert.All(saved.positions, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
+        Assert.All(saved.scales.Concat(saved.rotations), v => Assert.True(float.IsFinite(v)));
+        Assert.Equal((0f, 1f), (saved.positions[1].X, saved.positions[1].Y));
+        Assert.Equal(1f, saved.scales[2]);
+    }
+
+    [Fact]
     public void A_record_file_that_does_not_parse_leaves_the_doll_as_her_template_made_her()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(HairFile())!);
