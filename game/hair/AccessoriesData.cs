@@ -4,6 +4,15 @@ using System.Numerics;
 [Serializable]
 public class AccessoriesData
 {
+    /// <summary>A doll's two records are saved under her name followed by these.</summary>
+    public const string HairKeySuffix = "_HairAccessories", HeadKeySuffix = "_HeadAccessories";
+
+    /// <summary>The key of the record of the stickers on a doll's hair.</summary>
+    public static string HairKey(string doll) => doll + HairKeySuffix;
+
+    /// <summary>The key of the record of the stickers on a doll's head.</summary>
+    public static string HeadKey(string doll) => doll + HeadKeySuffix;
+
     /// <summary>One sticker: its object name, where it sits under its anchor, and the hair point it hangs on (−1 on the head).</summary>
     [Serializable]
     public struct Accessory

@@ -10,12 +10,12 @@ public class AccessoriesDataTests : GameTest
         var record = new AccessoriesData();
         record.Add("Bow_12", new Vector3(0.5f, -1.25f, 0f), new Vector3(0.8f, 0.8f, 1f), new Vector3(0f, 0f, 30f), 12, 27);
         record.Add("Star_13", new Vector3(-1f, 2f, 0.5f), One, Vector3.Zero, 13, 140);
-        DataManager.SaveData("MintaDew_HairAccessories", record);
+        DataManager.SaveData(AccessoriesData.HairKey("MintaDew"), record);
 
         string path = Path.Combine(Host.DataPath, "Data", "AccessoriesData", "MintaDew_HairAccessories.json");
         Assert.StartsWith("""{"m_slots":[{"acc_name":"Bow_12","acc_position":{"x":0.5,"y":-1.25,"z":0},"acc_scale":{"x":0.8,"y":0.8,"z":1},"acc_rotation":{"x":0,"y":0,"z":30},"acc_sortingOrder":12,"acc_hairPointIndex":27},""",
             File.ReadAllText(path));
-        var back = DataManager.LoadData<AccessoriesData>("MintaDew_HairAccessories")!;
+        var back = DataManager.LoadData<AccessoriesData>(AccessoriesData.HairKey("MintaDew"))!;
         Assert.Equal(2, back.Count);
         Assert.Equal(record[0], back[0]);
         Assert.Equal(record[1], back[1]);
@@ -64,8 +64,8 @@ public class AccessoriesDataTests : GameTest
         var record = new AccessoriesData();
         record.Add("Bow_1", Vector3.Zero, One, Vector3.Zero, 1, 2);
         record.Clear();
-        DataManager.SaveData("StarVela_HeadAccessories", record);
+        DataManager.SaveData(AccessoriesData.HeadKey("StarVela"), record);
         Assert.Equal("""{"m_slots":[]}""", File.ReadAllText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HeadAccessories.json")));
-        Assert.Equal(0, DataManager.LoadData<AccessoriesData>("StarVela_HeadAccessories")!.Count);
+        Assert.Equal(0, DataManager.LoadData<AccessoriesData>(AccessoriesData.HeadKey("StarVela"))!.Count);
     }
 }
