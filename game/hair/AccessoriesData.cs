@@ -91,7 +91,12 @@ public class AccessoriesData
     /// <summary>Removes every slot of that name.</summary>
     public void Remove(string _name) => m_slots?.RemoveAll(s => s.acc_name == _name);
 
-    public void Clear() => m_slots?.Clear();
+    /// <summary>Removes every slot; a record without a list gets an empty one, so it saves as an empty slot list.</summary>
+    public void Clear()
+    {
+        if (m_slots == null) m_slots = new();
+        else m_slots.Clear();
+    }
 
     private int IndexOf(string name)
     {

@@ -67,5 +67,11 @@ public class AccessoriesDataTests : GameTest
         DataManager.SaveData(AccessoriesData.HeadKey("StarVela"), record);
         Assert.Equal("""{"m_slots":[]}""", File.ReadAllText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HeadAccessories.json")));
         Assert.Equal(0, DataManager.LoadData<AccessoriesData>(AccessoriesData.HeadKey("StarVela"))!.Count);
+
+        // A record read from a file whose list was null saves an empty list once cleared.
+        var nulled = new AccessoriesData { m_slots = null };
+        nulled.Clear();
+        DataManager.SaveData(AccessoriesData.HairKey("StarVela"), nulled);
+        Assert.Equal("""{"m_slots":[]}""", File.ReadAllText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HairAccessories.json")));
     }
 }
