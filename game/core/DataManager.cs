@@ -9,6 +9,8 @@ public class DataManager
 {
     public const string JSON_EXTENSION = "json";
     public const string DATA_LOCATION = "Data";
+    /// <summary>Seconds a shipped default may take to read where it has to be fetched from inside the app package.</summary>
+    public const float WWW_TIMEOUT = 1.0f;
 
     /// <summary>Records are plain classes in the engine's JSON form: their fields, vectors and colours as small objects, bytes as numbers.</summary>
     internal static JsonSerializerOptions JsonOptions => JsonRecords.Options;
