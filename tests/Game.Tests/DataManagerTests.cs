@@ -116,6 +116,12 @@ public class DataManagerTests : GameTest
         Assert.Equal(picture.Pixels.ToArray(), back.Pixels.ToArray());
 
         Assert.Null(new TextureData().GetTexture());
+        // Bytes that are there but no picture still give the caller a picture to own.
+        foreach (byte[] broken in new[] { new byte[] { 1, 2, 3 }, [] })
+        {
+            var blank = new TextureData { bytes = broken }.GetTexture()!;
+            Assert.Equal((2, 2), (blank.Width, blank.Height));
+        }
         DataManager.SaveData("empty", new TextureData());
         Assert.Null(DataManager.LoadData<TextureData>("empty")!.GetTexture());
     }
