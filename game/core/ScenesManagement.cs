@@ -71,6 +71,8 @@ public class ScenesManagement : Component
 
     protected override void OnStart()
     {
+        // A second copy removed itself on creation; it still gets this frame's start, which must not hide the loader.
+        if (instance != this) return;
         string scene = SceneManager.ActiveScene.Name;
         if (scene != "DefaultHairstyle")
         {

@@ -197,11 +197,16 @@ public class ScenesManagementTests : GameTest
     {
         Open("Salon");
         var first = Loader;
+        first.LoadAnySceneAsync("Hub");
+        Run(0.5);
         var extra = new GameObject("Extra").AddComponent<ScenesManagement>();
         Host.RunFrames(1);
         Assert.False(extra.IsAlive);
         Assert.True(extra.GameObject.IsAlive);
         Assert.Same(first, ScenesManagement.Instance);
+        // The one removed never starts, so the change under way keeps its loader.
+        Assert.True(ScenesManagement.loaderIsShown);
+        Assert.Equal(SceneParts.ShownState, LoaderAnimator.CurrentStateName);
     }
 
     [Fact]
