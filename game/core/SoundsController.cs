@@ -39,6 +39,21 @@ public class SoundsController : Component
         public bool FadingOut => Out is { IsRunning: true };
     }
 
+    /// <summary>No sound is fading in.</summary>
+    public bool fadeInCoroutineFinished => !AnyFading(fadingIn: true);
+
+    /// <summary>No sound is fading out.</summary>
+    public bool fadeOutCoroutineFinished => !AnyFading(fadingIn: false);
+
+    /// <summary>The last random fade-in, loop intro or ending wait, or soundtrack fade-out started.</summary>
+    public Routine? currentCoroutine { get; private set; }
+
+    /// <summary>The last fade-in started by name.</summary>
+    public Routine? fadeInCoroutine { get; private set; }
+
+    /// <summary>The last fade-out started by name.</summary>
+    public Routine? fadeOutCoroutine { get; private set; }
+
     private static SoundsController? instance;
 
     static SoundsController() => Runtime.ResetHooks += () => instance = null;
@@ -93,7 +108,7 @@ public class SoundsController : Component
         var fade = FadeOf(source);
         if (fade.FadingIn) return false;
         if (source.IsPlaying && source.Volume >= 1f) return true;
-        StartFadeIn(source, fadeInTime, 1f);
+        fadeInCoroutine = StartFadeIn(source, fadeInTime, 1f);
         return true;
     }
 
@@ -104,7 +119,7 @@ public class SoundsController : Component
         if (count == 0) return false;
         var source = NthWithPrefix(_audioSourceName, Rng.Range(0, count))!;
         source.Volume = 1f;
-        if (_fadeIn) StartFadeIn(source, fadeInTime, 1f);
+        if (_fadeIn) currentCoroutine = StartFadeIn(source, fadeInTime, 1f);
         else source.Play();
         return true;
     }
@@ -120,7 +135,7 @@ public class SoundsController : Component
         var loop = Find(_audioSourceName);
         if (intro == null || loop == null) return false;
         loop.Volume = 1f;
-        StartRoutine(PlaySourceAfterPreLoop(intro, loop));
+        currentCoroutine = StartRoutine(PlaySourceAfterPreLoop(intro, loop));
         return true;
     }
 
@@ -130,7 +145,7 @@ public class SoundsController : Component
         var ending = Find(_audioSourceName + "PostLoop");
         var loop = Find(_audioSourceName);
         if (ending == null || loop == null) return false;
-        StartRoutine(StopSourceAndPlayPostLoop(ending, loop, _immediate));
+        currentCoroutine = StartRoutine(StopSourceAndPlayPostLoop(ending, loop, _immediate));
         return true;
     }
 
@@ -146,7 +161,7 @@ public class SoundsController : Component
             {
                 var source = group[i];
                 if (Alive(source) && source.Name.StartsWith(_audioSourceName, StringComparison.Ordinal) && source.IsPlaying)
-                    StartFadeOut(source, fadeOutTime, 0f);
+                    fadeOutCoroutine = StartFadeOut(source, fadeOutTime, 0f);
             }
         }
     }
@@ -156,7 +171,7 @@ public class SoundsController : Component
         foreach (var track in soundTracks)
         {
             if (!Alive(track) || !track.IsPlaying || !track.Loop) continue;
-            StartFadeOut(track, fadeOutTime, 0f);
+            currentCoroutine = StartFadeOut(track, fadeOutTime, 0f);
             return true;
         }
         return false;
@@ -234,19 +249,26 @@ public class SoundsController : Component
         fade.In = fade.Out = null;
     }
 
+    private bool AnyFading(bool fadingIn)
+    {
+        foreach (var fade in fades.Values)
+            if (fadingIn ? fade.FadingIn : fade.FadingOut) return true;
+        return false;
+    }
+
     /// <summary>A fade replaces the one running on the same source; other sources' fades go on.</summary>
-    private void StartFadeIn(AudioSource source, float time, float volume)
+    private Routine StartFadeIn(AudioSource source, float time, float volume)
     {
         var fade = FadeOf(source);
         StopFade(fade);
-        fade.In = StartRoutine(PlayWithFadeIn(source, time, volume));
+        return fade.In = StartRoutine(PlayWithFadeIn(source, time, volume));
     }
 
-    private void StartFadeOut(AudioSource source, float time, float volume)
+    private Routine StartFadeOut(AudioSource source, float time, float volume)
     {
         var fade = FadeOf(source);
         StopFade(fade);   // a stopped fade-in leaves its source at the volume it had reached
-        fade.Out = StartRoutine(StopWithFadeOut(source, time, volume));
+        return fade.Out = StartRoutine(StopWithFadeOut(source, time, volume));
     }
 
     private static IEnumerator PlayWithFadeIn(AudioSource _source, float _fadeTime, float _finalVolume)
@@ -293,6 +315,32 @@ public class SoundsController : Component
         _source.Stop();
         _source.Loop = true;
         if (Alive(_postLoop)) _postLoop.Play();
+    }
+
+    // --- the character group ---------------------------------------------------------------------------------------
+
+    /// <summary>Adds the audio source of every direct child of the scene object "Sounds" to the character group.</summary>
+    private void CollectCharacterSounds()
+    {
+        var holder = GameObject.Find("Sounds");
+        if (holder == null) return;
+        for (int i = 0; i < holder.Transform.ChildCount; i++)
+            if (holder.Transform.GetChild(i).GameObject.GetComponent<AudioSource>() is { } source) character.Add(source);
+    }
+
+    private bool AnyCharacterSoundIsPlaying()
+    {
+        foreach (var source in character)
+            if (Alive(source) && source.IsPlaying) return true;
+        return false;
+    }
+
+    private bool AnySoundFromGroupIsPlaying(string _audioSourceName)
+    {
+        for (int g = 0; g < GroupCount; g++)
+            foreach (var source in Group(g))
+                if (Alive(source) && source.IsPlaying && source.Name.StartsWith(_audioSourceName, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     // --- finding ---------------------------------------------------------------------------------------------------

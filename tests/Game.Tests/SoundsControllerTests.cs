@@ -203,6 +203,41 @@ public class SoundsControllerTests : GameTest
     }
 
     [Fact]
+    public void Group_stops_reach_only_their_own_kind_of_sound()
+    {
+        Open();
+        Assert.False(sounds.fadeInCoroutineFinished);         // the main soundtrack is coming in
+        Host.RunSeconds(2.1);
+        Assert.True(sounds.fadeInCoroutineFinished && sounds.fadeOutCoroutineFinished);
+
+        // The first soundtrack that plays and loops fades out; a one-pass track is not "the current" one.
+        Track.Loop = false;
+        sounds.soundTracks[1].Play();
+        Assert.True(sounds.StopCurrentPlayingSoundtrackWithFadeOut());
+        Assert.False(sounds.fadeOutCoroutineFinished);
+        Host.RunSeconds(0.55);
+        Assert.Equal((true, false), (Track.IsPlaying, sounds.soundTracks[1].IsPlaying));
+        Assert.False(sounds.StopCurrentPlayingSoundtrackWithFadeOut());
+
+        // Tool sounds: only the looping ones fade.
+        var hum = sounds.toolInActions[0];
+        var snip = Add(sounds.toolInActions, "Snip", 5f);
+        hum.Play();
+        snip.Play();
+        sounds.StopAllLoopingToolInActionSounds();
+        Host.RunSeconds(0.55);
+        Assert.Equal((false, true), (hum.IsPlaying, snip.IsPlaying));
+
+        // Posing voices stop at once; the others of the group play on.
+        var pose = Add(sounds.character, "Pose_2", 5f);
+        var laugh = Add(sounds.character, "Laugh", 5f);
+        pose.Play();
+        laugh.Play();
+        sounds.StopAllPosingSounds();
+        Assert.Equal((false, true), (pose.IsPlaying, laugh.IsPlaying));
+    }
+
+    [Fact]
     public void Stopping_everything_spares_the_listed_sounds()
     {
         Open();
