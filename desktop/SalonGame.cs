@@ -9,7 +9,7 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop host: a resizable window that runs one engine frame per update, draws every screen camera by depth
-/// with the GPU executor, and feeds the mouse to the engine as finger 0.
+/// with the GPU executor, and feeds the mouse to the engine as finger 0 and typed characters to its text fields.
 /// </summary>
 internal sealed partial class SalonGame : Game
 {
@@ -40,6 +40,8 @@ internal sealed partial class SalonGame : Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // Typed characters (Enter and backspace included) for the engine's text fields.
+        Window.TextInput += (_, e) => Input.TypeCharacter(e.Character);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => OnExitingGame();
@@ -56,6 +58,8 @@ internal sealed partial class SalonGame : Game
 
         // Sound: the audio host starts here (desktop/Audio*), before the first scene asks for a clip.
         StartAudio();
+
+        if (SdlClipboard.TryCreate() is { } clipboard) Clipboard.Backend = clipboard;
 
         // Before anything starts, so the deep-link router finds the launch link when it is created.
         if (options.DeepLink != null) App.AbsoluteUrl = options.DeepLink;

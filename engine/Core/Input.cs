@@ -41,6 +41,8 @@ public static class Input
     private static int touchCount;
     private static readonly bool[] buttons = new bool[3], buttonsLast = new bool[3], buttonsNow = new bool[3];
     private static Vector2 pendingScroll;
+    private static readonly System.Text.StringBuilder pendingText = new();
+    private static string inputString = "";
 
     /// <summary>Off: only the first finger is seen, as on a device with multi-touch switched off.</summary>
     public static bool MultiTouchEnabled { get; set; } = true;
@@ -56,6 +58,12 @@ public static class Input
 
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public static float ScrollDelta { get; private set; }
+
+    /// <summary>
+    /// The characters typed on the keyboard since the last frame, in order: '\b' is a backspace and '\n' the Enter key;
+    /// empty when nothing was typed.
+    /// </summary>
+    public static string InputString => inputString;
 
     /// <summary>True in the frame the button went down (0 the primary pointer, 1 right, 2 middle).</summary>
     public static bool GetButtonDown(int button = 0) => Valid(button) && buttonsNow[button] && !buttonsLast[button];
@@ -98,6 +106,19 @@ public static class Input
 
     public static void AddScroll(float delta) => pendingScroll.Y += delta;
 
+    /// <summary>Types a character (a host's keyboard); it shows in <see cref="InputString"/> of the next frame.</summary>
+    public static void TypeCharacter(char c)
+    {
+        if (c == '\r') c = '\n';
+        lock (pendingText) pendingText.Append(c);
+    }
+
+    /// <summary>Types every character of a text, as <see cref="TypeCharacter"/> does.</summary>
+    public static void TypeText(string text)
+    {
+        foreach (char c in text) TypeCharacter(c);
+    }
+
     private static Vector2? hoverPosition;
 
     /// <summary>Where the mouse was last moved to by <see cref="SetPointer"/>; null where nothing hovers (touch screens, tests).</summary>
@@ -112,6 +133,8 @@ public static class Input
         Array.Clear(buttonsNow);
         touchCount = 0;
         pendingScroll = default;
+        lock (pendingText) pendingText.Clear();
+        inputString = "";
         hoverPosition = null;
         PointerPosition = default;
         ScrollDelta = 0;
@@ -160,6 +183,12 @@ public static class Input
         else if (hoverPosition is { } h) PointerPosition = h;
         ScrollDelta = pendingScroll.Y;
         pendingScroll = default;
+        lock (pendingText)
+        {
+            // No new string in a frame without typing.
+            inputString = pendingText.Length == 0 ? "" : pendingText.ToString();
+            pendingText.Clear();
+        }
     }
 
     private static int SlotOf(int fingerId, bool allocate)

@@ -41,6 +41,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool Inertia { get; set; } = true;
 
+    /// <summary>Viewport units one notch of the mouse wheel scrolls while the mouse is over the view.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
     /// <summary>The share of its speed that inertia keeps after a second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
@@ -110,6 +113,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content == null || !Content.IsAlive) return;
         float dt = Time.UnscaledDeltaTime;
+        Wheel();
         var offset = CalculateOffset(Vector2.Zero);
         if (!dragging && dt > 0f && (offset != Vector2.Zero || velocity != Vector2.Zero))
         {
@@ -149,6 +153,19 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             lastNormalized = normalized;
             if (!first) OnValueChanged.Invoke(normalized);
         }
+    }
+
+    /// <summary>The mouse wheel over the view scrolls it, the way the wheel turns (away from the user shows what is above).</summary>
+    private void Wheel()
+    {
+        float notches = Input.ScrollDelta;
+        if (notches == 0f || dragging || Input.HoverPosition is not { } at || !ViewRect.ContainsScreenPoint(at)) return;
+        var step = Vertical ? new Vector2(0f, -notches * ScrollSensitivity) : new Vector2(notches * ScrollSensitivity, 0f);
+        if (!Horizontal && !Vertical) return;
+        var position = Content!.AnchoredPosition + step;
+        if (MovementType != MovementType.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentPosition(position);
     }
 
     private void SetContentPosition(Vector2 position)

@@ -74,7 +74,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The size the text takes when wrapped to a width.</summary>
-    internal Vector2 PreferredSizeAt(float width) => content.Length == 0 ? Vector2.Zero : Fonts.MeasureBlock(LayOut(width), FontSize);
+    public Vector2 PreferredSizeAt(float width) => content.Length == 0 ? Vector2.Zero : Fonts.MeasureBlock(LayOut(width), FontSize);
 
     /// <summary>Greedy wrapping at spaces; a word longer than the width stays whole on its own line.</summary>
     internal static string Wrap(string text, float fontSize, float width)

@@ -110,6 +110,27 @@ public class ScrollAndMaskTests : UiTest
     }
 
     [Fact]
+    public void The_mouse_wheel_scrolls_only_a_view_it_is_over_and_stops_at_the_edges()
+    {
+        scroll.MovementType = MovementType.Clamped;
+        Input.SetPointer(new Vector2(100, 100));
+        Input.AddScroll(-2f);
+        Host.RunFrames(1);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+
+        Input.SetPointer(new Vector2(640, 360));
+        Input.AddScroll(-2f);
+        Host.RunFrames(1);
+        Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        Input.AddScroll(-20f);
+        Host.RunFrames(1);
+        Assert.Equal(400f, content.AnchoredPosition.Y, 2);
+        Input.AddScroll(1f);
+        Host.RunFrames(1);
+        Assert.Equal(400f - scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void A_mask_clips_the_pixels_of_its_children()
     {
         Screen.Width = 200;
