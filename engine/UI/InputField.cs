@@ -31,6 +31,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Told the text when editing ends: Enter, a press elsewhere, or <see cref="DeactivateInputField"/>.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
+    /// <summary>Told the text when Enter ends the editing, just before <see cref="OnEndEdit"/>.</summary>
+    public UIEvent<string> OnSubmit { get; } = new();
+
     /// <summary>The field now editing, if any.</summary>
     public static InputField? Focused => focused != null && focused.IsAlive ? focused : null;
 
@@ -99,7 +102,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
         for (int i = 0; i < typed.Length && IsFocused; i++)
         {
             char c = typed[i];
-            if (c == '\n') DeactivateInputField();
+            if (c == '\n')
+            {
+                OnSubmit.Invoke(text);
+                DeactivateInputField();
+            }
             else if (c == '\b')
             {
                 if (text.Length > 0) Text = text[..^1];

@@ -53,6 +53,23 @@ public static class UIFactory
     }
 
     /// <summary>
+    /// Makes <paramref name="viewport"/> a clamped vertical scroll view (give it a mask to clip) over a column that
+    /// grows with its rows, <paramref name="spacing"/> apart, resting at its top.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) VerticalList(RectTransform viewport, float spacing)
+    {
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = Element(viewport.Transform, "Content", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = spacing;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        return (scroll, content);
+    }
+
+    /// <summary>
     /// A shipped SVG picture as a UI sprite (one picture pixel a canvas unit), rasterised once per file; null, with a
     /// warning, when it cannot be read, so a screen still works in plain colours. <paramref name="border"/> gives a
     /// sliced image's unstretched edges in picture pixels: left, bottom, right, top.

@@ -104,9 +104,9 @@ public sealed class WrenfolkIntroScene : SceneBuilder
     }
 
     /// <summary>
-    /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once), the kit's
-    /// file-access object, which must exist before the configuration writes its first cache file, the native tools
-    /// object, the deep-link router and the maker's ad network's facade.
+    /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once) and the hidden
+    /// developer console, the kit's file-access object, which must exist before the configuration writes its first
+    /// cache file, the native tools object, the deep-link router and the maker's ad network's facade.
     /// </summary>
     private static void BuildKit()
     {
@@ -126,6 +126,8 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         kit.AddComponent<Wrenfolk.Wrenfolk>();
         // After the entry object: it reads the saved data that the entry object has just started.
         new GameObject("PimTools").AddComponent<Wrenfolk.PimTools>();
+        // After the entry object, so the saved data it starts is there for the console's saved switches.
+        Wrenfolk.Utils.Debug.Console.DebugConsoleSceneData.Build(kit.Transform);
 
         // Filled in before it is switched on: the router reads its filter and takes the launch link when it starts.
         var links = new GameObject("DeepLinking");

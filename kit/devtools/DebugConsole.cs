@@ -60,5 +60,6 @@ public partial class DebugConsole : Component
     {
         instance = null;
         console_open = false;
+        logsQueue.Clear();
     }
 }

@@ -4,13 +4,18 @@ namespace Wrenfolk.Utils.Debug.Console;
 
 /// <summary>
 /// The debug log's waiting records, newest first (index 0). Records go in at the front and the log page takes them
-/// from the back, both in constant time: a growable ring buffer.
+/// from the back, both in constant time: a growable ring buffer. A full queue lets its oldest record go for a new one.
 /// </summary>
 public sealed class SDKLogQueue : IReadOnlyList<SDKLog>
 {
     private SDKLog?[] items = new SDKLog?[64];
     private int head;
     private int count;
+
+    public SDKLogQueue(int _limit = int.MaxValue) => Limit = Math.Max(1, _limit);
+
+    /// <summary>Most records held.</summary>
+    public int Limit { get; }
 
     public int Count => count;
 
@@ -27,6 +32,7 @@ public sealed class SDKLogQueue : IReadOnlyList<SDKLog>
     public void AddFirst(SDKLog record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        if (count >= Limit) RemoveLast();
         if (count == items.Length) Grow();
         head = (head - 1 + items.Length) % items.Length;
         items[head] = record;

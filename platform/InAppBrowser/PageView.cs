@@ -62,15 +62,7 @@ internal sealed class PageView : Component
         var viewport = UIFactory.Stretched(sheet.Transform, "Viewport", new RectOffset(TextInset, TextInset, TextInset, TextInset));
         viewport.GameObject.AddComponent<Image>().Color = Color.Clear;
         viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-
-        var content = UIFactory.Element(viewport.Transform, "Content", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 18f;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        scroll.Viewport = viewport;
+        var (scroll, content) = UIFactory.VerticalList(viewport, 18f);
 
         var view = canvas.GameObject.AddComponent<PageView>();
         view.title = title;

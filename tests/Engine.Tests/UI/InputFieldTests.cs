@@ -49,8 +49,11 @@ public class InputFieldTests : UiTest
         Assert.StartsWith("help me", label.Content);
         Assert.Empty(ended);
 
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(t => submitted.Add(t + (field.IsFocused ? " while editing" : "")));
         Type("\r");
         Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "help me while editing" }, submitted);
         Assert.Equal(new[] { "help me" }, ended);
         Assert.Equal("help me", label.Content);
         Assert.Equal(new[] { "h", "he", "hel", "help", "helpp", "help", "help ", "help m", "help me" }, changed);
@@ -61,6 +64,7 @@ public class InputFieldTests : UiTest
     {
         field.ActivateInputField();
         Type("abc");
+        field.OnSubmit.AddListener(t => ended.Add("submitted " + t));
         Tap(new Vector2(640, 160));
         Assert.Equal(new[] { "abc" }, ended);
 

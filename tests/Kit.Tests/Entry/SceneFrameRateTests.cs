@@ -39,6 +39,8 @@ public class SceneFrameRateTests : IDisposable
     private void OpenConsole()
     {
         DebugConsole.instance = new GameObject("Console").AddComponent<DebugConsole>();
+        // A console starts closed in its first frame; it is opened after that.
+        install.Host.RunFrames(1);
         DebugConsole.console_open = true;
     }
 

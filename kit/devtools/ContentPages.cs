@@ -1,0 +1,16 @@
+namespace Wrenfolk.Utils.Debug.Console;
+
+/// <summary>The console's "A/B" page.</summary>
+public class ContentAB : ConsolePage
+{
+}
+
+/// <summary>The console's "Saved Data" page.</summary>
+public class ContentSavedData : ConsolePage
+{
+}
+
+/// <summary>The console's "Integration tests" page.</summary>
+public class ContentIntegrationTest : ConsolePage
+{
+}

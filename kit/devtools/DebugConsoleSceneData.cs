@@ -1,0 +1,353 @@
+using System.Numerics;
+using Engine;
+
+namespace Wrenfolk.Utils.Debug.Console;
+
+/// <summary>
+/// The console's objects and templates as the first scene holds them, under the kit's entry object: a plain
+/// developer look (dark translucent panels, light text, scrolling lists), not the game's. The gesture rectangle is
+/// the screen's top-left corner.
+/// </summary>
+public static class DebugConsoleSceneData
+{
+    public const int SORTING_ORDER = 32000;
+    public static readonly Vector2 GESTURE_SIZE = new(110f, 110f);
+
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color Panel = new(0.075f, 0.085f, 0.105f, 0.94f);
+    private static readonly Color ListBack = new(0f, 0f, 0f, 0.28f);
+    private static readonly Color RowBack = new(1f, 1f, 1f, 0.04f);
+    private static readonly Color ButtonBack = new(0.2f, 0.22f, 0.27f);
+    private static readonly Color FieldBack = new(0.14f, 0.15f, 0.19f, 0.97f);
+    private static readonly Color Ink = new(0.9f, 0.92f, 0.95f);
+    private static readonly Color Muted = new(0.62f, 0.66f, 0.72f);
+
+    private static readonly Color[] EngineLogColors =
+    {
+        new(1f, 0.42f, 0.42f),     // Error
+        new(1f, 0.42f, 0.75f),     // Assert
+        new(1f, 0.86f, 0.3f),      // Warning
+        new(0.88f, 0.9f, 0.93f),   // Log
+        new(1f, 0.3f, 0.3f),       // Exception
+    };
+    private static readonly Color[] VersionColors = { new(0.72f, 0.86f, 1f) };
+    private static readonly Color[] KitLogColors = { new(0.7f, 0.95f, 0.78f) };
+
+    private const float FontSize = 15f;
+    private const float Margin = 12f;
+    private const float Inset = 10f;
+
+    /// <summary>Builds the console under <paramref name="_parent"/> (the kit's entry object) and switches it on.</summary>
+    public static DebugConsole Build(Transform _parent)
+    {
+        var canvas = UIFactory.ScreenCanvas("DebugConsole", SORTING_ORDER, parent: _parent);
+        var root = canvas.GameObject;
+        // Filled in while off: the console makes its pages from the templates when it is switched on.
+        root.SetActive(false);
+
+        UIFactory.Element(root.Transform, "ActionButton", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, GESTURE_SIZE)
+            .GameObject.AddComponent<ActionButton>();
+
+        var container = UIFactory.Stretched(root.Transform, "Container").GameObject;
+        container.AddComponent<Image>().Color = Shade;
+        container.SetActive(false);
+
+        var window = BuildWindow(root.Transform);
+        var (holder, field) = BuildField(root.Transform);
+
+        var console = root.AddComponent<DebugConsole>();
+        console.console = window;
+        console.consoleContainer = container;
+        console.input = holder;
+        console.input_field = field;
+        console.txtGameInfo = window.Transform.Find("GameInfo")?.GameObject.GetComponent<Text>();
+        console.ads_template = () => CaptionPage<ContentAds>("Ads");
+        console.versions_template = () => ListPage(VersionColors, sdk: false, logs: false);
+        console.logs_template = () => ListPage(EngineLogColors, sdk: false, logs: true);
+        console.stats_template = StatsPage;
+        console.sdk_debugging_template = SdkDebuggingPage;
+        console.sdk_debugging_logs_template = () => ListPage(KitLogColors, sdk: true, logs: false);
+        console.integration_tests_template = () => CaptionPage<ContentIntegrationTest>("Integration tests");
+        console.saved_data_template = () => CaptionPage<ContentSavedData>("Saved Data");
+        console.general_template = GeneralPage;
+        console.ab_template = () => CaptionPage<ContentAB>("A/B");
+
+        root.SetActive(true);
+        return console;
+    }
+
+    // --- the window and the text field -----------------------------------------------------------------------------
+
+    private static Console BuildWindow(Transform _root)
+    {
+        var rt = UIFactory.Stretched(_root, "Window", new RectOffset(Margin, Margin, Margin, Margin));
+        rt.GameObject.AddComponent<Image>().Color = Panel;
+        var window = rt.GameObject.AddComponent<Console>();
+        window.button_color = ButtonBack;
+
+        window.tab_instantiate_gameobject = UIFactory.Stretched(rt.Transform, "Pages", new RectOffset(Inset, Inset, Inset, Inset));
+
+        var bar = Corner(rt.Transform, "Navigation", new Vector2(0, 1), new Vector2(Inset, -Inset), new Vector2(784, 80));
+        var grid = bar.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(150, 36);
+        grid.Spacing = new Vector2(6, 6);
+        window.navigation_menu = bar;
+        window.button_template = () =>
+        {
+            var button = Button(null, "Page", Vector2.Zero, new Vector2(150, 36), null);
+            button.GameObject.SetActive(false);
+            return button.GameObject;
+        };
+
+        var info = Label(Corner(rt.Transform, "GameInfo", Vector2.One, new Vector2(-110, -Inset), new Vector2(430, 80)), "", 14f, TextAnchor.UpperRight);
+        info.Color = Muted;
+
+        var indicator = Corner(rt.Transform, "Indicator", Vector2.One, new Vector2(-82, -18), new Vector2(20, 20)).GameObject.AddComponent<Image>();
+        indicator.RaycastTarget = false;
+        indicator.GameObject.SetActive(false);
+        window.warningImage = indicator;
+
+        Button(rt.Transform, "Tabs", new Vector2(-Inset, -Inset), new Vector2(64, 36), window.ShowHideButtons, Vector2.One);
+        return window;
+    }
+
+    private static (Input holder, InputField field) BuildField(Transform _root)
+    {
+        float side = Margin + Inset;
+        var rt = UIFactory.Element(_root, "InputField", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, side - 2), new Vector2(-2 * side, 38));
+        rt.GameObject.AddComponent<Image>().Color = FieldBack;
+        var holder = rt.GameObject.AddComponent<Input>();
+        var text = Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(10, 10, 0, 0)), "", 17f, TextAnchor.MiddleLeft);
+        text.WordWrap = false;
+        var hint = Label(UIFactory.Stretched(rt.Transform, "Placeholder", new RectOffset(10, 10, 0, 0)), "Unlock phrase or command, then Enter", 17f, TextAnchor.MiddleLeft);
+        hint.Color = Muted.WithAlpha(0.7f);
+        var field = rt.GameObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.PressedScale = 1f;
+        field.CharacterLimit = 256;
+        return (holder, field);
+    }
+
+    // --- pages -----------------------------------------------------------------------------------------------------
+
+    /// <summary>A page's root, off until the console places it, with its page component.</summary>
+    private static (GameObject root, T page) Root<T>(string _name) where T : ConsolePage, new()
+    {
+        var root = new GameObject(_name);
+        root.SetActive(false);
+        RectTransform.Of(root).StretchToParent();
+        return (root, root.AddComponent<T>());
+    }
+
+    private static GameObject CaptionPage<T>(string _caption) where T : ConsolePage, new()
+    {
+        var (root, _) = Root<T>(_caption);
+        var label = Label(UIFactory.Stretched(root.Transform, "Caption", new RectOffset(Inset, Inset, Inset, Inset)), _caption, 18f, TextAnchor.UpperLeft);
+        label.Color = Muted;
+        return root;
+    }
+
+    private static GameObject ListPage(Color[] _colors, bool sdk, bool logs)
+    {
+        var (root, page) = Root<ContentText>(sdk ? "SDK Debugging Logs" : logs ? "Logs" : "Versions");
+        page.log_colors = _colors;
+        page.isSDKLogs = sdk;
+        bool toolbar = sdk || logs;
+        if (toolbar)
+        {
+            var bar = Toolbar(root.Transform);
+            if (logs)
+            {
+                page.stop_button_text = Button(bar, "Pause Logs", Vector2.Zero, new Vector2(150, 32), page.ChangePauseState).GetComponentInChildren<Text>(includeInactive: true);
+                Button(bar, "Clear", Vector2.Zero, new Vector2(90, 32), page.ClearWarningIndicator);
+            }
+            Button(bar, "Save", Vector2.Zero, new Vector2(90, 32), () => page.SaveLogs(sdk));
+            Button(bar, "Copy", Vector2.Zero, new Vector2(90, 32), () => page.CopyLogs(sdk));
+        }
+        var (scroll, content) = ScrollList(root.Transform, toolbar ? 40f : 0f);
+        page.scrollRect = scroll;
+        page.rt = RectTransform.Of(scroll.GameObject);
+        page.transform_content_list = content;
+        page.row_template = Row;
+        return root;
+    }
+
+    private static GameObject Row()
+    {
+        var rt = UIFactory.Element(null!, "LogEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 28));
+        var row = rt.GameObject;
+        row.SetActive(false);
+        row.AddComponent<Image>().Color = RowBack;
+        var button = row.AddComponent<Button>();
+        button.PressedScale = 1f;
+        var entry = row.AddComponent<LogEntry>();
+        entry.rt = rt;
+        entry.button = button;
+        entry.text = Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(8, 160, 5, 5)), "", FontSize, TextAnchor.UpperLeft);
+        entry.counter_text = Label(Corner(rt.Transform, "Counter", Vector2.One, new Vector2(-98, -4), new Vector2(56, 22)), "", 14f, TextAnchor.UpperRight);
+        entry.counter_text.Color = EngineLogColors[2];
+        var copy = Button(rt.Transform, "Copy", new Vector2(-6, -3), new Vector2(84, 22), entry.CopyToClipboard, Vector2.One, 13f);
+        entry.copy_button_text = copy.GetComponentInChildren<Text>(includeInactive: true);
+        return row;
+    }
+
+    private static GameObject SdkDebuggingPage()
+    {
+        var (root, page) = Root<ContentSDKDebugging>("SDK Debugging");
+        var (scroll, content) = ScrollList(root.Transform, 0f);
+        page.scroll_rect = scroll;
+        page.tList = content;
+        page.switch_template = () =>
+        {
+            var rt = UIFactory.Element(null!, "SDKDebuggingEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 40));
+            var row = rt.GameObject;
+            row.SetActive(false);
+            row.AddComponent<Image>().Color = RowBack;
+            row.AddComponent<FollowListWidth>();
+            var entry = row.AddComponent<SDKDebuggingEntry>();
+            entry.textTitle = Label(UIFactory.Stretched(rt.Transform, "Title", new RectOffset(10, 160, 0, 0)), "", 16f, TextAnchor.MiddleLeft);
+            var toggle = Button(rt.Transform, "Disabled", new Vector2(-10, 0), new Vector2(130, 30), null, new Vector2(1, 0.5f));
+            entry.btn = toggle;
+            entry.img = toggle.GetComponent<Image>();
+            entry.textButton = toggle.GetComponentInChildren<Text>(includeInactive: true);
+            entry.textButton!.Color = new Color(0.05f, 0.05f, 0.05f);
+            return row;
+        };
+        return root;
+    }
+
+    private static GameObject StatsPage()
+    {
+        var (root, page) = Root<ContentStats>("Stats");
+        var (scroll, content) = ScrollList(root.Transform, 0f);
+        content.GameObject.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(Inset, Inset, Inset, Inset);
+        page.scroll_rect = scroll;
+        Text Line(string name)
+        {
+            var rt = UIFactory.Element(content.Transform, name, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 28));
+            rt.GameObject.AddComponent<FollowListWidth>();
+            return Label(rt, "", 16f, TextAnchor.MiddleLeft);
+        }
+        page.text_forced_ads_timeout = Line("ForcedAdsTimeout");
+        page.text_forced_ads_branch_end_timeout = Line("ForcedAdsBranchEndTimeout");
+        page.text_interstitial_show_counter = Line("InterstitialsShown");
+        page.text_interstitial_video_show_counter = Line("InterstitialVideosShown");
+        page.text_rewarded_show_counter = Line("RewardedVideosShown");
+        page.text_total_ads_shown_counter = Line("TotalAdsShown");
+        page.shortened_timers_text = Button(content.Transform, "Shorten Timers", Vector2.Zero, new Vector2(220, 34), page.SetInterstitialTimer).GetComponentInChildren<Text>(includeInactive: true);
+        return root;
+    }
+
+    private static GameObject GeneralPage()
+    {
+        var (root, page) = Root<ContentGeneral>("General");
+        var stack = UIFactory.Stretched(root.Transform, "Buttons");
+        var layout = stack.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset(Inset, Inset, Inset, Inset);
+        layout.Spacing = 8f;
+        page.performanceMonitorEnableButton = Button(stack.Transform, ContentGeneral.TEXT_DISABLED, Vector2.Zero, new Vector2(240, 36), null);
+        page.performanceMonitorEnableButtonText = page.performanceMonitorEnableButton.GetComponentInChildren<Text>(includeInactive: true);
+        Button(stack.Transform, "Show Click Areas", Vector2.Zero, new Vector2(240, 36), page.TryShowAllButtonsClickArea);
+        Button(stack.Transform, "Remove Click Areas", Vector2.Zero, new Vector2(240, 36), page.RemoveAllHitboxes);
+        page.popup_template = PerformancePopUp;
+        page.marker_template = ClickAreaMarker;
+        return root;
+    }
+
+    /// <summary>The performance pop-up's place on the console's canvas, beside the text field.</summary>
+    private static GameObject PerformancePopUp()
+    {
+        var rt = UIFactory.Element(null!, "PerformancePopUp", Vector2.One, Vector2.One, Vector2.One, new Vector2(-Margin, -130), new Vector2(260, 60));
+        rt.GameObject.SetActive(false);
+        rt.GameObject.AddComponent<Image>().Color = ButtonBack.WithAlpha(0.95f);
+        Label(UIFactory.Stretched(rt.Transform, "Title", new RectOffset(Inset, Inset, 0, 0)), "Performance", FontSize, TextAnchor.MiddleLeft);
+        return rt.GameObject;
+    }
+
+    /// <summary>A translucent frame over a button's whole rectangle that lets touches through.</summary>
+    private static GameObject ClickAreaMarker()
+    {
+        var rt = UIFactory.Stretched(null!, "ClickArea");
+        var marker = rt.GameObject;
+        marker.SetActive(false);
+        var fill = marker.AddComponent<Image>();
+        fill.Color = new Color(1f, 0f, 1f, 0.22f);
+        fill.RaycastTarget = false;
+        var edge = new Color(1f, 0f, 1f, 0.9f);
+        void Edge(string name, Vector2 min, Vector2 max, Vector2 size)
+        {
+            var image = UIFactory.Element(rt.Transform, name, min, max, (min + max) / 2f, Vector2.Zero, size).GameObject.AddComponent<Image>();
+            image.Color = edge;
+            image.RaycastTarget = false;
+        }
+        Edge("Top", new Vector2(0, 1), Vector2.One, new Vector2(0, 3));
+        Edge("Bottom", Vector2.Zero, new Vector2(1, 0), new Vector2(0, 3));
+        Edge("Left", Vector2.Zero, new Vector2(0, 1), new Vector2(3, 0));
+        Edge("Right", new Vector2(1, 0), Vector2.One, new Vector2(3, 0));
+        return marker;
+    }
+
+    // --- parts -----------------------------------------------------------------------------------------------------
+
+    /// <summary>A masked scroll view over its parent, below <paramref name="_top"/> units, with a growing column of rows.</summary>
+    private static (ScrollRect scroll, RectTransform content) ScrollList(Transform _parent, float _top)
+    {
+        var view = UIFactory.Stretched(_parent, "List", new RectOffset(0, 0, _top, 0));
+        view.GameObject.AddComponent<Image>().Color = ListBack;
+        view.GameObject.AddComponent<Mask>();
+        return UIFactory.VerticalList(view, 2f);
+    }
+
+    private static Transform Toolbar(Transform _parent)
+    {
+        var bar = UIFactory.Element(_parent, "Toolbar", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 34));
+        bar.GameObject.AddComponent<HorizontalLayoutGroup>().Spacing = 6f;
+        return bar.Transform;
+    }
+
+    /// <summary>An element pinned by its own corner to the same corner of its parent.</summary>
+    private static RectTransform Corner(Transform _parent, string _name, Vector2 _corner, Vector2 _position, Vector2 _size) =>
+        UIFactory.Element(_parent, _name, _corner, _corner, _corner, _position, _size);
+
+    private static Text Label(RectTransform _rt, string _content, float _size, TextAnchor _alignment)
+    {
+        var text = _rt.GameObject.AddComponent<Text>();
+        text.Content = _content;
+        text.FontSize = _size;
+        text.Alignment = _alignment;
+        text.Color = Ink;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A flat button with a centred label; pinned by <paramref name="_corner"/> when given, else for a layout.</summary>
+    private static Button Button(Transform? _parent, string _label, Vector2 _position, Vector2 _size, Action? _click, Vector2? _corner = null, float _font = FontSize)
+    {
+        var pin = _corner ?? new Vector2(0, 1);
+        var rt = UIFactory.Element(_parent!, _label, pin, pin, pin, _position, _size);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = ButtonBack;
+        var button = rt.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.96f;
+        if (_click != null) button.OnClick.AddListener(_click);
+        rt.GameObject.AddComponent<ButtonResize>();
+        Label(UIFactory.Stretched(rt.Transform, "Label", new RectOffset(4, 4, 0, 0)), _label, _font, TextAnchor.MiddleCenter);
+        return button;
+    }
+}
+
+/// <summary>Keeps a row as wide as the list it is in.</summary>
+public class FollowListWidth : Component
+{
+    private RectTransform? rt;
+
+    protected override void OnCreate() => rt = RectTransform.Of(GameObject);
+
+    protected override void OnLateUpdate()
+    {
+        if (rt?.Parent is not { } list) return;
+        float width = list.Rect.Width;
+        if (width > 0f && rt.SizeDelta.X != width) rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+    }
+}

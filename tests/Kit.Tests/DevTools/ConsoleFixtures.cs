@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Wrenfolk;
+using Wrenfolk.Utils.Debug.Console;
+using Console = Wrenfolk.Utils.Debug.Console.Console;
+
+namespace Kit.Tests.DevTools;
+
+/// <summary>
+/// The console as the first scene holds it, under a stand-in of the kit's object, on a data folder that outlives
+/// restarts. The unlock phrase is the fixture's own; the build's digest comes back afterwards.
+/// </summary>
+internal sealed class ConsoleRun : IDisposable
+{
+    public const string Phrase = "open sesame";
+    public static readonly Vector2 Corner = new(20, 700);
+    public static readonly Vector2 Elsewhere = new(640, 400);
+
+    private readonly string buildKey = DebugConsole.KEY;
+    private readonly bool echo = Log.EchoToConsole;
+
+    public ConsoleRun()
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "salon-console-" + Guid.NewGuid().ToString("N"));
+        Log.EchoToConsole = false;
+        DebugConsole.KEY = DebugConsole.Digest(Phrase);
+        DebugConsole.StartLogCapture();
+        Host = Start();
+    }
+
+    public string DataPath { get; }
+    public HeadlessHost Host { get; private set; }
+    public DebugConsole Shell => DebugConsole.instance!;
+    public Console Window => Shell.console!;
+
+    private HeadlessHost Start()
+    {
+        var host = new HeadlessHost(DataPath);
+        SavedData.Init();
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.3f, 0.5f, 0.4f);
+        return host;
+    }
+
+    /// <summary>Places the console and runs its first frame.</summary>
+    public DebugConsole Build()
+    {
+        var kit = new GameObject("Kit");
+        var console = DebugConsoleSceneData.Build(kit.Transform);
+        Host.RunFrames(1);
+        return console;
+    }
+
+    /// <summary>Saves, then starts the next run of the app on the same data folder.</summary>
+    public void Restart()
+    {
+        SavedData.Save();
+        SavedData.WaitForPendingSaves();
+        Host.Dispose();
+        Host = Start();
+    }
+
+    public void Press(Vector2 at, int times = 1)
+    {
+        for (int i = 0; i < times; i++) Host.Tap(at);
+    }
+
+    public void Gesture() => Press(Corner, DebugConsole.CLICK_THRESHOLD);
+
+    /// <summary>Types a line into whatever field is editing and presses Enter.</summary>
+    public void Enter(string line)
+    {
+        Engine.Input.TypeText(line + "\n");
+        Host.RunFrames(1);
+    }
+
+    public void Unlock()
+    {
+        Gesture();
+        Host.RunFrames(1);
+        Enter(Phrase);
+    }
+
+    public ContentText Logs => Window.content_logs!;
+
+    /// <summary>The rows of a list, oldest first, by their whole text.</summary>
+    public static List<string> Rows(ContentText list)
+    {
+        var rows = new List<string>();
+        var content = list.transform_content_list!.Transform;
+        for (int i = 0; i < content.ChildCount; i++) rows.Add(content.GetChild(i).GameObject.GetComponent<LogEntry>()!.full_text);
+        return rows;
+    }
+
+    public void Dispose()
+    {
+        SavedData.WaitForPendingSaves();
+        Host.Dispose();
+        DebugConsole.KEY = buildKey;
+        Log.EchoToConsole = echo;
+        try { Directory.Delete(DataPath, true); }
+        catch (IOException) { }
+    }
+}
