@@ -36,4 +36,9 @@ public static class ServiceHosts
 
     /// <summary>The Oakhaven brand's website, without a trailing slash.</summary>
     public static string OakhavenSite { get; set; } = DefaultOakhavenSite;
+
+    public const string DefaultSnapshotService = "https://snapshots.invalid";
+
+    /// <summary>The maker's saved-data snapshot service (scheme and host), without a trailing slash.</summary>
+    public static string SnapshotService { get; set; } = DefaultSnapshotService;
 }

@@ -154,6 +154,14 @@ public sealed class FileWrapper : Component
         }
     }
 
+    /// <summary>Waits until every operation queued so far has run, so the data folder can be swapped without a write landing in it.</summary>
+    internal static void WaitForPendingOperations()
+    {
+        Task[] idle;
+        lock (pending_operations) idle = pending_operations.Values.Select(static q => q.WhenIdle()).ToArray();
+        Task.WaitAll(idle);
+    }
+
     /// <summary>Whether a path has queued or running operations (tests).</summary>
     internal static bool HasPendingOperations(string path)
     {
