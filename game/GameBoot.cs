@@ -20,6 +20,7 @@ public static class GameBoot
         SceneManager.Register(new WrenfolkIntroScene());
         SceneManager.Register(new StartScene());
         SceneManager.Register(new MainMapScene());
+        SceneManager.Register(new PaintingHarnessScene());
         foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
     }
 }

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Engine;
+
+public class PaintCanvasTests
+{
+    private static readonly Color32 Ink = new(255, 0, 0, 255);
+
+    [Fact]
+    public void Circle_covers_its_diameter_and_nothing_beyond()
+    {
+        var texture = new Texture(64, 64);
+        var canvas = new PaintCanvas(texture);
+        canvas.Circle(new Vector2(32f, 32f), 20f, Ink, StampMode.Paint);
+        Assert.Equal(Ink, texture.GetPixel(32, 32));
+        Assert.Equal(Ink, texture.GetPixel(23, 32));
+        Assert.Equal(0, texture.GetPixel(20, 32).A);
+        Assert.Equal(0, texture.GetPixel(39, 39).A);   // outside the disc, inside its box
+        int version = texture.Version;
+        var touched = canvas.Flush();
+        Assert.Equal(version + 1, texture.Version);
+        Assert.True(touched.X <= 22 && touched.XMax >= 42);
+        Assert.True(canvas.Flush().IsEmpty);
+        Assert.Equal(version + 1, texture.Version);
+    }
+
+    [Fact]
+    public void Bar_spans_the_gap_between_samples_square_ended()
+    {
+        var texture = new Texture(100, 40);
+        var canvas = new PaintCanvas(texture);
+        canvas.Bar(new Vector2(20f, 20f), new Vector2(80f, 20f), 10f, Ink, StampMode.Paint);
+        for (int x = 21; x < 79; x++) Assert.Equal(Ink, texture.GetPixel(x, 20));
+        Assert.Equal(Ink, texture.GetPixel(50, 16));
+        Assert.Equal(0, texture.GetPixel(50, 12).A);
+        Assert.Equal(0, texture.GetPixel(18, 20).A);
+        Assert.Equal(0, texture.GetPixel(82, 20).A);
+    }
+
+    [Fact]
+    public void Erase_wipes_alpha_and_stamps_clip_at_the_edges()
+    {
+        var texture = new Texture(32, 32);
+        var canvas = new PaintCanvas(texture);
+        canvas.Clear(new Color32(255, 255, 255, 255));
+        canvas.Circle(new Vector2(0f, 0f), 20f, Ink, StampMode.Erase);
+        canvas.Bar(new Vector2(-50f, 30f), new Vector2(50f, 30f), 4f, Ink, StampMode.Erase);
+        Assert.Equal(0, texture.GetPixel(0, 0).A);
+        Assert.Equal(0, texture.GetPixel(16, 30).A);
+        Assert.Equal(255, texture.GetPixel(20, 20).A);
+    }
+
+    [Fact]
+    public void Half_alpha_paint_lays_over_by_alpha()
+    {
+        var texture = new Texture(8, 8);
+        var canvas = new PaintCanvas(texture);
+        canvas.Clear(new Color32(0, 0, 255, 255));
+        canvas.Circle(new Vector2(4f, 4f), 6f, new Color32(255, 0, 0, 128), StampMode.Paint);
+        var p = texture.GetPixel(4, 4);
+        Assert.InRange(p.R, 126, 130);
+        Assert.InRange(p.B, 125, 129);
+        Assert.Equal(255, p.A);
+    }
+
+    [Fact]
+    public void Composites_show_a_picture_through_a_mask_and_paper_times_colour()
+    {
+        var picture = new Texture(4, 4);
+        picture.Fill(new Color32(10, 200, 30, 255));
+        var mask = new Texture(2, 2);   // sampled by position: each mask pixel covers 2×2 picture pixels
+        mask.SetPixel(1, 1, new Color32(255, 255, 255, 255));
+        var shown = new Texture(4, 4);
+        PaintComposite.ThroughMask(picture, mask, shown, new PixelRect(0, 0, 4, 4));
+        Assert.Equal(new Color32(10, 200, 30, 255), shown.GetPixel(3, 3));
+        Assert.Equal(0, shown.GetPixel(0, 0).A);
+
+        var paint = new Texture(4, 4);
+        paint.Fill(new Color32(255, 0, 255, 255));
+        PaintComposite.PaperAndColor(picture, paint, shown, new PixelRect(0, 0, 2, 2));
+        Assert.Equal(new Color32(10, 0, 30, 255), shown.GetPixel(1, 1));
+        Assert.Equal(new Color32(10, 200, 30, 255), shown.GetPixel(3, 3));   // outside the block: untouched
+    }
+}
+
+public class PaintingSurfaceTests : GameTest
+{
+    // The main camera shows 7.2 units over 720 pixels: 100 screen pixels per world unit, origin at the centre.
+    private static Vector2 Screen(float worldX, float worldY) => new(640f + worldX * 100f, 360f + worldY * 100f);
+
+    private DIYColoringController? coloring;
+    private MakeupDrawLayer? makeup;
+    private DIYDrawLayer? sprinkle;
+    private DIYDrawLayer? wiper;
+
+    public PaintingSurfaceTests()
+    {
+        Host.WithScenes(new DelegateSceneBuilder("Paint", _ =>
+        {
+            SceneParts.CreateCamera(SceneParts.Ground);
+            var paper = Picture("Paper", new Vector3(-2f, 0f, 0f), 200, new Color32(200, 200, 200));
+            coloring = new GameObject("Coloring").AddComponent<DIYColoringController>();
+            coloring.Setup(paper);
+            var eye = Picture("Eye", new Vector3(2f, 0f, 0f), 100, new Color32(0, 0, 255));
+            makeup = new GameObject("Makeup").AddComponent<MakeupDrawLayer>();
+            makeup.finalEye = new GameObject("FinalEye").AddComponent<MeshRenderer>();
+            makeup.SetupTextureAndCamera(eye.GameObject);
+            sprinkle = Sprinkles("Hearts", new Vector3(0f, 2f, 0f), erasing: false);
+            wiper = Sprinkles("Stars", new Vector3(0f, 2f, 0f), erasing: true);
+        }));
+        Host.Start("Paint");
+        Host.RunFrames(1);
+    }
+
+    private static SpriteRenderer Picture(string name, Vector3 at, int size, Color32 color)
+    {
+        var texture = new Texture(size, size);
+        texture.Fill(color);
+        var o = new GameObject(name);
+        o.Transform.Position = at;
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(texture);
+        return sprite;
+    }
+
+    private static DIYDrawLayer Sprinkles(string name, Vector3 at, bool erasing)
+    {
+        var layer = new GameObject(name + "Layer").AddComponent<DIYDrawLayer>();
+        layer.isErasing = erasing;
+        layer.SetupTextureAndCamera(Picture(name, at, 100, new Color32(255, 0, 0)).GameObject);
+        return layer;
+    }
+
+    private void Stroke(params Vector2[] world)
+    {
+        Host.TouchDown(Screen(world[0].X, world[0].Y));
+        Host.RunFrames(1);
+        foreach (var p in world.Skip(1))
+        {
+            Host.TouchMove(Screen(p.X, p.Y));
+            Host.RunFrames(1);
+        }
+        Host.TouchUp();
+        Host.RunFrames(1);
+    }
+
+    private static Color32 At(Texture t, PaintSurface s, float worldX, float worldY)
+    {
+        var px = s.ToPixels(new Vector2(worldX, worldY));
+        return t.GetPixel((int)px.X, (int)px.Y);
+    }
+
+    [Fact]
+    public void Colouring_starts_white_then_paints_circles_bridged_by_bars_between_frames()
+    {
+        var rt = coloring!.rt!;
+        Assert.All(new[] { (-2.5f, 0f), (-1.5f, 0f) }, p => Assert.Equal(new Color32(255, 255, 255, 255), At(rt, coloring, p.Item1, p.Item2)));
+        coloring.ChangeDrawColor(new Color(1f, 0f, 0f));
+        coloring.ChangeDrawSize(20f);   // 0.2 units across: far less than the 0.8 gap between the samples
+        Stroke(new Vector2(-2.6f, 0f), new Vector2(-1.8f, 0f));
+        var red = new Color32(255, 0, 0, 255);
+        foreach (float x in new[] { -2.6f, -2.2f, -1.8f }) Assert.Equal(red, At(rt, coloring, x, 0f));
+        Assert.Equal(new Color32(255, 255, 255, 255), At(rt, coloring, -2.2f, 0.2f));
+        // The quad shows paper × colour.
+        Assert.Equal(new Color32(200, 0, 0, 255), At(coloring.Shown!, coloring, -2.2f, 0f));
+    }
+
+    [Fact]
+    public void First_sample_stamps_a_circle_only_and_a_resting_finger_adds_nothing()
+    {
+        coloring!.ChangeDrawColor(new Color(0f, 0f, 0f));
+        coloring.ChangeDrawSize(20f);
+        Host.TouchDown(Screen(-2f, 0f));
+        Host.RunFrames(1);
+        int version = coloring.rt!.Version;
+        Assert.Equal(new Color32(0, 0, 0, 255), At(coloring.rt, coloring, -2f, 0f));
+        Assert.Equal(255, At(coloring.rt, coloring, -2.15f, 0f).R);
+        Host.RunFrames(3);
+        Assert.Equal(version, coloring.rt.Version);
+        Host.TouchUp();
+        Host.RunFrames(1);
+        // A new press within 0.01 units of where the last stroke ended paints nothing until it moves away.
+        coloring.ChangeDrawColor(new Color(0f, 1f, 0f));
+        Host.TouchDown(Screen(-2.005f, 0f));
+        Host.RunFrames(2);
+        Assert.Equal(new Color32(0, 0, 0, 255), At(coloring.rt, coloring, -2f, 0f));
+        Host.TouchMove(Screen(-1.9f, 0f));
+        Host.RunFrames(1);
+        Assert.Equal(new Color32(0, 255, 0, 255), At(coloring.rt, coloring, -1.9f, 0f));
+        Host.TouchUp();
+        Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void Colouring_setup_twice_keeps_the_first_texture_and_its_paint()
+    {
+        coloring!.ChangeDrawColor(new Color(0f, 0f, 1f));
+        Stroke(new Vector2(-2f, 0f));
+        var first = coloring.rt;
+        var other = Picture("Other", new Vector3(0f, -2f, 0f), 50, new Color32(9, 9, 9));
+        coloring.Setup(other);
+        Assert.Same(first, coloring.rt);
+        Assert.Equal(new Color32(0, 0, 255, 255), At(coloring.rt!, coloring, -2f, 0f));
+    }
+
+    [Fact]
+    public void Makeup_result_keeps_strokes_through_a_picture_swap_and_setup_again_clears_it()
+    {
+        Stroke(new Vector2(1.8f, 0f), new Vector2(2.2f, 0f));
+        Host.RunFrames(2);
+        var result = makeup!.Result!;
+        Assert.Equal(new Color32(0, 0, 255, 255), At(result, makeup, 2f, 0f));
+        Assert.Equal(0, At(result, makeup, 2f, 0.4f).A);
+        Assert.Equal(0, At(makeup.Shown!, makeup, 2f, 0f).A);   // the layer shows only the frame's stamps
+        Assert.Same(result, makeup.finalEye!.Material!.MainTexture);
+
+        var green = new Texture(100, 100);
+        green.Fill(new Color32(0, 255, 0));
+        makeup.SetMainTex(green);
+        Stroke(new Vector2(2f, 0.3f));
+        Assert.Equal(new Color32(0, 255, 0, 255), At(result, makeup, 2f, 0.3f));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(result, makeup, 1.8f, 0f));
+
+        makeup.SetupTextureAndCamera(makeup.referenceSprite!);
+        Assert.NotSame(result, makeup.Result);
+        Assert.All(makeup.Result!.Pixels.ToArray(), p => Assert.Equal(new Color32(255, 255, 255, 0), p));
+        Assert.All(makeup.Mask!.Pixels.ToArray(), p => Assert.Equal(default, p));
+    }
+
+    [Fact]
+    public void Makeup_reveal_shows_the_whole_picture_in_the_result()
+    {
+        makeup!.RevealFullImage();
+        Host.RunFrames(1);
+        Assert.All(makeup.Result!.Pixels.ToArray(), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
+    }
+
+    [Fact]
+    public void Sprinkles_show_where_drawn_and_the_same_stroke_wipes_the_other_pattern()
+    {
+        Host.RunSeconds(0.2);   // the first-activation blink is over: both layers inert
+        Stroke(new Vector2(0f, 2f));
+        Assert.Equal(0, At(sprinkle!.Mask!, sprinkle, 0f, 2f).A);
+
+        wiper!.SetIsActive(true);
+        wiper.RevealFullImage();
+        Host.RunFrames(1);
+        sprinkle.SetIsActive(true);
+        sprinkle.isErasing = false;
+        Stroke(new Vector2(-0.2f, 2f), new Vector2(0.2f, 2f));
+        Assert.Equal(255, At(sprinkle.Mask!, sprinkle, 0f, 2f).A);
+        Assert.Equal(new Color32(255, 0, 0, 255), At(sprinkle.Shown!, sprinkle, 0f, 2f));
+        Assert.Equal(0, At(sprinkle.Shown!, sprinkle, 0f, 2.4f).A);
+
+        // Roles swap: the hearts are wiped along a stroke.
+        sprinkle.isErasing = true;
+        Stroke(new Vector2(0f, 1.9f), new Vector2(0f, 2.1f));
+        Assert.Equal(0, At(sprinkle.Mask!, sprinkle, 0f, 2f).A);
+        Assert.Equal(255, At(sprinkle.Mask!, sprinkle, 0.4f, 2f).A);
+    }
+
+    [Fact]
+    public void A_press_while_a_pop_up_shows_paints_nothing_for_the_whole_press()
+    {
+        ScenesManagement.loaderIsShown = true;
+        try
+        {
+            coloring!.ChangeDrawColor(new Color(0f, 0f, 0f));
+            Host.TouchDown(Screen(-2f, 0f));
+            Host.RunFrames(1);
+            ScenesManagement.loaderIsShown = false;
+            Host.TouchMove(Screen(-1.5f, 0f));
+            Host.RunFrames(1);
+            Assert.False(coloring.canDraw);
+            Assert.Equal(255, At(coloring.rt!, coloring, -1.5f, 0f).R);
+            coloring.SetCanDraw(true);   // as the buy pop-up does when it closes
+            Host.TouchMove(Screen(-1.4f, 0f));
+            Host.RunFrames(1);
+            Assert.Equal(0, At(coloring.rt!, coloring, -1.4f, 0f).R);
+            Host.TouchUp();
+            Host.RunFrames(1);
+        }
+        finally { ScenesManagement.loaderIsShown = false; }
+    }
+
+    [Fact]
+    public void A_painting_saves_and_loads_through_its_picture_record()
+    {
+        coloring!.ChangeDrawColor(new Color(0f, 0.5f, 1f));
+        Stroke(new Vector2(-2f, 0f));
+        PictureCapture.Save("BowDIY", coloring.Shown!);
+        Assert.True(File.Exists(Path.Combine(App.PersistentDataPath, "Data", "TextureData", "BowDIY.json")));
+        var sprite = PictureCapture.LoadSprite("BowDIY")!;
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(100f, sprite.PixelsPerUnit);
+        Assert.Equal(coloring.Shown!.Pixels.ToArray(), sprite.Texture.Pixels.ToArray());
+        Assert.Null(PictureCapture.LoadSprite("CakeDIY"));
+        DataManager.SaveData("IceCreamDIY", new TextureData());
+        Assert.Null(PictureCapture.LoadSprite("IceCreamDIY"));
+    }
+
+    [Fact]
+    public void Capture_reads_back_what_the_camera_sees_at_the_craft_size()
+    {
+        Assert.Equal((300, 200), PictureCapture.CraftSize(new Rect(0f, 0f, 3.005f, 2f)));
+        var camera = PictureCapture.CreateCamera("CraftCamera", new Vector2(2f, 0f), 20f, 0.5f, 100, 100);
+        var picture = PictureCapture.Read(camera, render: true);
+        Assert.Equal(100, picture.Width);
+        Assert.NotSame(camera.TargetTexture, picture);
+    }
+}
