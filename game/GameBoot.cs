@@ -22,5 +22,6 @@ public static class GameBoot
         SceneManager.Register(new MainMapScene());
         SceneManager.Register(new PaintingHarnessScene());
         foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
+        SceneManager.Register(new StickersHarnessScene());
     }
 }

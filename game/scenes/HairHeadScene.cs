@@ -27,13 +27,8 @@ public sealed class HairHeadScene(string doll) : SceneBuilder
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = Ground;
 
-        if (!Resources.HasTemplate(Doll)) DollHair.RegisterTemplates();
-        var hair = new GameObject("HairStats").AddComponent<HairStats>();
-        hair.savingInterval = 0f;
-        var dollObject = Resources.Instantiate(Doll);
+        var dollObject = SceneParts.CreateBoundDoll(Doll, HeadPosition);
         if (dollObject == null) return;
-        dollObject.Transform.Position = HeadPosition;
-        hair.LoadSingleCharData(Doll);
         var sway = dollObject.Transform.Find(DollHair.HeadBoneName)!.GameObject.AddComponent<Sway>();
         sway.Degrees = SwayDegrees;
         sway.Period = SwaySeconds;

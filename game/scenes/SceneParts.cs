@@ -164,6 +164,19 @@ public sealed class SceneParts
         content.SetActive(startsShown);
     }
 
+    /// <summary>A doll placed at a point with her hair registry ("HairStats", not autosaving) bound to her; null when she has no template.</summary>
+    public static GameObject? CreateBoundDoll(string doll, Vector3 position)
+    {
+        if (!Resources.HasTemplate(doll)) DollHair.RegisterTemplates();
+        var hair = new GameObject("HairStats").AddComponent<HairStats>();
+        hair.savingInterval = 0f;
+        var dollObject = Resources.Instantiate(doll);
+        if (dollObject == null) return null;
+        dollObject.Transform.Position = position;
+        hair.LoadSingleCharData(doll);
+        return dollObject;
+    }
+
     /// <summary>The scene object "SoundsController" with the scene's sounds, each (group, name, clip, loops).</summary>
     public static SoundsController CreateSounds(params (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] sounds)
     {

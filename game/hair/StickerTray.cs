@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The sticker pictures, their templates, and the pieces a scene needs to put stickers on a doll: the tray of
+/// icons, the head's pointer test and the scene's <see cref="AccessoriesController"/>.
+/// </summary>
+public static class StickerTray
+{
+    // --- scene data ------------------------------------------------------------------------------------------------
+    public static readonly string[] Names =
+    [
+        "StickerStar", "StickerHeart", "StickerBow", "StickerFlower", "StickerClip", "StickerStarLilac",
+        "StickerHeartBlush", "StickerBowSky", "StickerFlowerMint", "StickerClipPeach", "StickerDaisy", "StickerClipLilac",
+    ];
+    public const string TrayName = "StickerTray", ControllerName = "AccessoriesController";
+    private const string Folder = "stickers/";
+    private const float PictureScale = 3f;                  // pictures of about 100 px make stickers about 3 units at scale 1, rastered finely
+    private const float IconScale = 0.27f, StickerScale = 0.33f;
+    private static readonly Vector2 TraySize = new(2.3f, 6.66f);
+    private const int Columns = 2;
+    private static readonly Vector2 IconSpacing = new(1.05f, 1.05f);
+    private const int TrayOrder = 0, IconOrder = 1;
+
+    /// <summary>The sounds the sticker manager plays, for the scene's sound controller.</summary>
+    public static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
+    [
+        (s => s.others, "AccessoryPickup", null, false),
+        (s => s.others, "AccessoryDrop", null, false),
+        (s => s.others, "TooMuchAccessories1", null, false),
+    ];
+
+    private static readonly Dictionary<string, Sprite> sprites = new();
+
+    static StickerTray() => Runtime.ResetHooks += sprites.Clear;
+
+    public static Sprite SpriteOf(string name)
+    {
+        if (!sprites.TryGetValue(name, out var sprite))
+        {
+            sprite = name == TrayName
+                ? SvgPicture.LoadSprite(Folder + "tray.svg")
+                : SvgPicture.LoadSprite(Folder + name + ".svg", PictureScale, 100f / PictureScale);
+            sprites[name] = sprite;
+        }
+        return sprite;
+    }
+
+    /// <summary>Each sticker's template (a sprite and its two-finger handling), named like its icon.</summary>
+    public static void RegisterTemplates()
+    {
+        foreach (var name in Names)
+            Resources.RegisterTemplate(name, () =>
+            {
+                var sticker = new GameObject(name);
+                sticker.AddComponent<SpriteRenderer>().Sprite = SpriteOf(name);
+                sticker.AddComponent<DetectTouchMovement>();
+                return sticker;
+            });
+    }
+
+    /// <summary>
+    /// Adds the sticker tray at a world point, the head's pointer test to the doll, and the scene's sticker manager
+    /// for that doll (the selected one). Call it after the doll is bound by the hair registry.
+    /// </summary>
+    public static AccessoriesController AddTo(GameObject doll, Vector3 trayPosition,
+        AccessoriesController.CurrentScene scene = AccessoriesController.CurrentScene.FreestyleHair, HairBehaviourController? hbc = null)
+    {
+        RegisterTemplates();
+        var tray = BuildTray(trayPosition);
+        AddHeadTest(doll);
+
+        var controller = new GameObject(ControllerName).AddComponent<AccessoriesController>();
+        controller.scrollRect = tray;
+        controller.currentScene = scene;
+        controller.hbc = hbc;
+        return controller;
+    }
+
+    private static Transform BuildTray(Vector3 position)
+    {
+        var tray = new GameObject(TrayName);
+        tray.Transform.Position = position;
+        var back = tray.AddComponent<SpriteRenderer>();
+        back.Sprite = SpriteOf(TrayName);
+        back.SortingOrder = TrayOrder;
+        var area = tray.AddComponent<BoxCollider2D>();
+        area.Size = TraySize;
+        area.IsTrigger = true;
+        tray.AddComponent<CheckMouseOver>();
+
+        int rows = (Names.Length + Columns - 1) / Columns;
+        for (int i = 0; i < Names.Length; i++)
+        {
+            int row = i / Columns, column = i % Columns;
+            var icon = new GameObject(Names[i], tray.Transform);
+            icon.Transform.LocalPosition = new Vector3(
+                (column - (Columns - 1) / 2f) * IconSpacing.X,
+                ((rows - 1) / 2f - row) * IconSpacing.Y, 0f);
+            icon.Transform.LocalScale = new Vector3(IconScale);
+            var picture = icon.AddComponent<SpriteRenderer>();
+            picture.Sprite = SpriteOf(Names[i]);
+            picture.SortingOrder = IconOrder;
+            icon.AddComponent<AccessoryProperties>().instantiateScale = StickerScale;
+        }
+        return tray.Transform;
+    }
+
+    /// <summary>The head answers whether the pointer is over it, through a trigger the hair does not bump into.</summary>
+    private static void AddHeadTest(GameObject doll)
+    {
+        var head = doll.Transform.Find(DollHair.HeadBoneName + "/" + HairStats.HeadName);
+        if (head == null || head.GameObject.GetComponent<CheckMouseOver>() != null) return;
+        var face = head.GameObject.GetComponent<SpriteRenderer>();
+        var area = head.GameObject.AddComponent<BoxCollider2D>();
+        area.IsTrigger = true;
+        if (face?.Sprite is { } sprite)
+        {
+            var bounds = sprite.LocalBounds;
+            area.Size = bounds.Size * 0.8f;
+            area.Offset = bounds.Center;
+        }
+        head.GameObject.AddComponent<CheckMouseOver>();
+    }
+}
