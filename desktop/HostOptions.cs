@@ -18,10 +18,13 @@ internal sealed record HostOptions
     /// <summary>The link the app is opened with, as a link handed over by the system would open it; null for none.</summary>
     public string? DeepLink { get; init; }
 
-    /// <summary>A scripted tap: the mouse pressed at a window pixel (from the top left) on a frame and released two frames later.</summary>
-    public (int x, int y, int frame)? Tap { get; init; }
+    /// <summary>Scripted taps: the mouse pressed at a window pixel (from the top left) on a frame and released two frames later.</summary>
+    public IReadOnlyList<(int x, int y, int frame)> Taps { get; init; } = [];
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL] [--tap X,Y@FRAME]";
+    /// <summary>Scripted typing: a text typed on a frame, followed by Enter.</summary>
+    public IReadOnlyList<(string text, int frame)> Typing { get; init; } = [];
+
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL] [--tap X,Y@FRAME]... [--type TEXT@FRAME]...";
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a plain message for a bad command line.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -56,7 +59,14 @@ internal sealed record HostOptions
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
                         || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int at))
                         throw new ArgumentException($"--tap needs X,Y@FRAME in whole numbers, not '{tap}'");
-                    options = options with { Tap = (x, y, at) };
+                    options = options with { Taps = [.. options.Taps, (x, y, at)] };
+                    break;
+                case "--type":
+                    var typing = Value();
+                    int split = typing.LastIndexOf('@');
+                    if (split < 0 || !int.TryParse(typing[(split + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int on))
+                        throw new ArgumentException($"--type needs TEXT@FRAME, not '{typing}'");
+                    options = options with { Typing = [.. options.Typing, (typing[..split], on)] };
                     break;
                 case "--deeplink":
                     options = options with { DeepLink = Value() };

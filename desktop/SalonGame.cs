@@ -149,8 +149,11 @@ internal sealed partial class SalonGame : Game
 
     private void FeedInput()
     {
-        if (options.Tap is var (x, y, at) && frames >= at && frames <= at + 2)
+        foreach (var (text, on) in options.Typing)
+            if (frames == on) Input.TypeText(text + "\n");
+        foreach (var (x, y, at) in options.Taps)
         {
+            if (frames < at || frames > at + 2) continue;
             // A scripted tap stands in for the mouse while it lasts.
             var point = new System.Numerics.Vector2(x, Screen.Height - y);
             Input.SetPointer(point);

@@ -17,6 +17,9 @@ internal sealed class ConsoleRun : IDisposable
     public static readonly Vector2 Corner = new(20, 700);
     public static readonly Vector2 Elsewhere = new(640, 400);
 
+    /// <summary>On the text field, along the screen's bottom.</summary>
+    public static readonly Vector2 FieldPoint = new(640, 40);
+
     private readonly string buildKey = DebugConsole.KEY;
     private readonly bool echo = Log.EchoToConsole;
 
