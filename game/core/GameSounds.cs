@@ -36,6 +36,7 @@ public static class GameSounds
         SoundLibrary.Define("StarPopOut", static () => SoundRecipes.Pop(1.4f));
         SoundLibrary.Define("StarIsCollected", static () => SoundRecipes.Chime(1.2f, 3));
         SoundLibrary.Define("UnlockItem", static () => SoundRecipes.Chime(1f, 4));
+        SoundLibrary.Define("WinCelebration", static () => Signal.OfSeconds(1.6f).Mix(SoundRecipes.Chime(0.9f, 4)).Mix(SoundRecipes.Chime(1.35f, 3), 0.35f, 0.7f).Mix(SoundRecipes.Sparkle(1.2f, seed: 11), 0.5f, 0.5f));
         SoundLibrary.Define("UnwrapDoll", static () => SoundRecipes.Sparkle(1f, seed: 3));
         SoundLibrary.Define("HairstyleReset", static () => SoundRecipes.Sparkle(0.8f, seed: 5));
 

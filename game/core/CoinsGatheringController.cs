@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+/// <summary>The scene's spawner of coin stars: one star under the finger, then a cool-down before the next.</summary>
+public class CoinsGatheringController : Component
+{
+    public const string StarPopOutSound = "StarPopOut";
+
+    private static CoinsGatheringController? instance;
+
+    static CoinsGatheringController() => Runtime.ResetHooks += () => instance = null;
+
+    /// <summary>The scene's live spawner.</summary>
+    public static CoinsGatheringController? Instance => Alive(instance) ? instance : null;
+
+    /// <summary>The star template: its object carries a <see cref="Star"/> and a UI image.</summary>
+    public Func<GameObject>? star;
+    public Transform? starsParent;
+    public Canvas? starsCanvas;
+
+    /// <summary>Seconds of cool-down after each spawned star.</summary>
+    public float intervalsToGiveCoins = 1f;
+
+    public bool canGiveStar = true;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    /// <summary>Spawns one star worth <paramref name="starAmount"/> coins at the pointer, unless cooling down.</summary>
+    public void InstantiateStars(int starAmount)
+    {
+        if (!canGiveStar || star == null) return;
+        if (SceneManager.ActiveScene.Name == "DefaultHairstyle") return;
+        SoundsController.Instance?.PlayOnce(StarPopOutSound, false);
+        canGiveStar = false;
+
+        var go = star();
+        go.Transform.SetParent(starsParent, false);
+        var created = go.GetComponent<Star>();
+        if (created != null) created.amountToGive = starAmount;
+        // The pointer's offset from the middle of the screen, in the stars canvas's units so it lands under the finger
+        // at any window size.
+        float scale = starsCanvas != null && starsCanvas.ScaleFactor > 0f ? starsCanvas.ScaleFactor : 1f;
+        var pointer = Input.PointerPosition;
+        go.Transform.LocalPosition = new Vector3((pointer.X - Screen.Width * 0.5f) / scale, (pointer.Y - Screen.Height * 0.5f) / scale, 0f);
+        StartRoutine(WaitTillStarCanBeGiven(intervalsToGiveCoins));
+    }
+
+    private IEnumerator WaitTillStarCanBeGiven(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        canGiveStar = true;
+    }
+
+    public Func<GameObject>? GetStarPrefab() => star;
+
+    public GameObject? GetStarsCanvas() => starsCanvas?.GameObject;
+
+    public void SetSortingOrder(int _order)
+    {
+        if (starsCanvas != null) starsCanvas.SortingOrder = _order;
+    }
+}
