@@ -219,6 +219,9 @@ public class PlayerController : Component
     {
         experienceFill?.Transform.Parent?.GameObject.SetActive(false);
         var holder = moneyText?.Transform.Parent;
-        if (holder != null) holder.LocalPosition = new Vector3(0f, holder.LocalPosition.Y, holder.LocalPosition.Z);
+        if (holder == null) return;
+        // A UI holder not laid out yet would take its anchored place back over the move: lay it out first.
+        _ = holder.GameObject.GetComponent<RectTransform>()?.Rect;
+        holder.LocalPosition = new Vector3(0f, holder.LocalPosition.Y, holder.LocalPosition.Z);
     }
 }

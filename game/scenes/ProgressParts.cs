@@ -146,7 +146,6 @@ public sealed class ProgressParts
 
         var canvas = GameUi.CreateCameraCanvas("PlayerCanvas", PlayerSortingOrder);
         var root = canvas.GameObject;
-        root.SetActive(false);   // wired before it wakes: the player object loads the record as it is created
         var row = GameUi.AddRect(root.Transform, "Row", RowPosition, new Vector2(700f, 100f));
         row.AnchorMin = row.AnchorMax = new Vector2(0.5f, 1f);
 
@@ -170,6 +169,9 @@ public sealed class ProgressParts
         }
         AddBarAnimator(bar.GameObject, heartImage.Transform, sparkles);
 
+        // Wired before it wakes, as the player object loads the record (and may move the counter) as it is created;
+        // the interface below it is made first, so such a move counts as one.
+        root.SetActive(false);
         var player = root.AddComponent<PlayerController>();
         player.moneyText = money;
         player.experienceFill = fillImage;

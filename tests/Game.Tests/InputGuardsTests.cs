@@ -86,7 +86,12 @@ public class InputGuardsTests : GameTest
         switch (showing)
         {
             case "loader": ScenesManagement.Instance!.LoadAnySceneAsync("FreestyleHair"); break;
-            case "coin offer": new GameObject("Offer").AddComponent<AdForGold>(); break;
+            case "coin offer":
+                // It hides itself on its first frame; a coin lock opens it later.
+                var offer = new GameObject("Offer").AddComponent<AdForGold>();
+                Host.RunFrames(1);
+                offer.GameObject.SetActive(true);
+                break;
             case "coin offer hidden": new GameObject("Offer").AddComponent<AdForGold>().GameObject.SetActive(false); break;
             case "buy open" or "buy closed":
                 var buy = new GameObject("Buy").AddComponent<BuyItemPopUp>();
