@@ -143,6 +143,11 @@ public sealed class PaintCanvas
             pixel = pixel with { A = (byte)(pixel.A * (1f - coverage) + 0.5f) };
             return;
         }
+        if (coverage >= 1f && color.A == 255)
+        {
+            pixel = color;
+            return;
+        }
         float a = color.A / 255f * coverage;
         if (a <= 0f) return;
         float keep = pixel.A / 255f * (1f - a), outA = a + keep;

@@ -11,8 +11,8 @@ public sealed class PaintingHarnessScene : SceneBuilder
 
     // --- scene data ------------------------------------------------------------------------------------------------
     public static readonly Vector3 PaperPosition = new(-3.2f, 0f, 0f);
-    public static readonly Vector3 FlowerPosition = new(2.4f, 1.3f, 0f);
-    public static readonly Vector3 ResultPosition = new(2.4f, -2.6f, 0f);
+    public static readonly Vector3 FlowerPosition = new(2.4f, 1.8f, 0f);
+    public static readonly Vector3 ResultPosition = new(2.4f, -1.6f, 0f);
     public const int PaperPixels = 400, FlowerPixels = 240;
     public static readonly Color[] Colors =
         [Color.FromHex("#E2445C"), Color.FromHex("#2F80ED"), Color.FromHex("#F2C94C"), Color.FromHex("#27AE60")];
