@@ -44,11 +44,15 @@ public abstract class StickerTest : HairTest
 
     protected static Transform Icon(string name = "StickerStar") => GameObject.Find(StickerTray.TrayName)!.Transform.Find(name)!;
 
-    /// <summary>Presses at one world point, holds while sliding to another in a few frames, waits for the sticker to settle, lets go.</summary>
-    protected void Drag(Vector3 from, Vector3 to, int finger = 0, int settleFrames = 60)
+    /// <summary>
+    /// Presses at one world point, holds while sliding to another in a few frames, waits for the sticker to settle,
+    /// lets go; the sticker selected while held.
+    /// </summary>
+    protected GameObject? Drag(Vector3 from, Vector3 to, int finger = 0, int settleFrames = 60)
     {
         Host.TouchDown(Screen(from), finger);
         Host.RunFrames(1);
+        var held = Controller?.selectedAccessory;
         for (int i = 1; i <= 5; i++)
         {
             Host.TouchMove(Screen(Vector3.Lerp(from, to, i / 5f)), finger);
@@ -57,13 +61,13 @@ public abstract class StickerTest : HairTest
         Host.RunFrames(settleFrames);
         Host.TouchUp(finger);
         Host.RunFrames(1);
+        return held;
     }
 
     /// <summary>Takes a sticker from the tray and lets it go with its picture centred on a world point.</summary>
     protected GameObject Place(Vector3 at, string icon = "StickerStar")
     {
-        Drag(Icon(icon).Position, at - Controller.accessoryOffset);
-        return Controller.selectedAccessory ?? Controller.chosenAccessories.LastOrDefault()?.GameObject!;
+        return Drag(Icon(icon).Position, at - Controller.accessoryOffset)!;
     }
 
     protected static Vector3 HeadCentre() => HairStats.head!.GameObject.GetComponent<SpriteRenderer>()!.Bounds.Center3();

@@ -18,6 +18,211 @@ public class StickerTests : StickerTest
     }
 }
 
+public class StickerPlacementTests : StickerTest
+{
+    private static SpriteRenderer Sprite(GameObject sticker) => sticker.GetComponent<SpriteRenderer>()!;
+
+    [Fact]
+    public void A_sticker_let_go_near_a_hair_point_hangs_on_it_and_follows_it_until_the_point_is_cut()
+    {
+        Build();
+        var sticker = Place(HairStats.pointsRb[PointOffHead()].Transform.Position);
+
+        Assert.Same(Controller.hairAccessoriesParent, sticker.Transform.Parent);
+        Assert.Equal(AccessoriesController.PlacedLayer, Sprite(sticker).SortingLayerName);
+        var slot = Assert.Single(Controller.hairAccessories!.m_slots!);
+        var point = HairStats.pointsRb[slot.acc_hairPointIndex];   // the nearest at the release
+        Assert.Equal(sticker.Name, slot.acc_name);
+        Assert.StartsWith("StickerStar_", sticker.Name);
+        Assert.Equal(0, Controller.headAccessories!.Count);
+
+        // The point moves; the sticker is on it in the next frame.
+        point.Position += new Vector2(0.3f, -0.2f);
+        Host.RunFrames(2);
+        var p = point.Position;
+        Assert.True(Vector2.Distance(p, new Vector2(sticker.Transform.Position.X, sticker.Transform.Position.Y)) < 1e-3f);
+
+        point.Transform.LocalScale = Vector3.Zero;
+        Host.RunFrames(1);
+        Assert.False(EngineObject.Alive(sticker));
+        Assert.Equal(0, Controller.hairAccessories.Count);
+        Assert.Empty(Controller.chosenAccessories);
+    }
+
+    [Fact]
+    public void Over_the_head_the_head_wins_even_with_hair_near_and_far_from_both_the_sticker_flies_back_and_vanishes()
+    {
+        Build();
+        Controller.minMagnitudeForHair = 100f;   // every hair point counts as near
+        var onHead = Place(HeadCentre());
+        Assert.Same(HairStats.head, onHead.Transform.Parent);
+        Assert.Equal(AccessoriesController.PickedLayer, Sprite(onHead).SortingLayerName);
+        Assert.Equal(-1, Assert.Single(Controller.headAccessories!.m_slots!).acc_hairPointIndex);
+        Assert.Equal(0, Controller.hairAccessories!.Count);
+
+        Controller.minMagnitudeForHair = 0.01f;
+        var away = Place(new Vector3(-5f, 3f, 0f), "StickerHeart");
+        Assert.Null(Controller.selectedAccessory);
+        Assert.DoesNotContain(away.Transform, Controller.chosenAccessories);
+        Host.RunFrames(10);
+        var c = Sprite(away).Color;
+        Assert.True(c.R >= 1f && c.G >= 1f && c.B >= 1f && c.A is > 0f and < 1f, $"white and fading: {c}");
+        Host.RunFrames(25);
+        Assert.False(EngineObject.Alive(away));
+        Assert.Equal(1, Controller.headAccessories.Count + Controller.hairAccessories.Count);
+    }
+
+    [Fact]
+    public void One_sticker_too_many_is_refused_the_doll_shakes_her_head_and_the_sticker_flies_to_the_tray()
+    {
+        Build(maxStickers: 2);
+        Place(HeadCentre());
+        Place(HeadCentre() + new Vector3(0.4f, 0f, 0f), "StickerBow");
+        Assert.Null(Animations.requested);
+        var third = Place(HeadCentre() + new Vector3(-0.4f, 0f, 0f), "StickerFlower");
+
+        Assert.Equal("MakeupNo", Animations.requested);
+        Assert.Equal(2, Controller.headAccessories!.Count);
+        Assert.Equal(2, Controller.chosenAccessories.Count);
+        Host.RunFrames(23);   // 0.02 s frames, with the step of the release frame: 0.48 s
+        Assert.True(EngineObject.Alive(third));
+        Assert.True(third.Transform.Position.X > 3f, "it flies towards the tray");
+        Host.RunFrames(2);
+        Assert.False(EngineObject.Alive(third));
+    }
+
+    [Fact]
+    public void Picking_a_placed_sticker_up_and_dropping_it_again_renames_it_and_moves_its_slot_to_the_end()
+    {
+        Build();
+        var first = Place(HeadCentre() + new Vector3(0.3f, 0f, 0f));
+        var second = Place(HeadCentre() + new Vector3(-0.3f, 0f, 0f), "StickerBow");
+        string oldName = first.Name;
+        int order = Controller.sortingOrder;
+
+        // Pressing on the sticker itself picks it up; held, it rides above the finger, so let go below its spot.
+        var at = first.Transform.Position;
+        Drag(at, at - Controller.accessoryOffset);
+        Assert.Equal("StickerStar_" + (order + 1), first.Name);
+        Assert.NotEqual(oldName, first.Name);
+        Assert.Equal(new[] { second.Name, first.Name }, Controller.headAccessories!.m_slots!.Select(s => s.acc_name));
+        Assert.Equal(order + 1, Controller.headAccessories[1].acc_sortingOrder);
+        Assert.True(Vector3.Distance(at, first.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Every_press_without_a_tool_raises_the_sorting_order_and_a_tool_in_use_sends_a_new_sticker_back()
+    {
+        Build();
+        int order = Controller.sortingOrder;
+        Host.Tap(Screen(new Vector3(-5f, -3f, 0f)));
+        Host.RunFrames(1);
+        Host.Tap(Screen(new Vector3(-5f, -3f, 0f)));
+        Host.RunFrames(1);
+        Assert.Equal(order + 2, Controller.sortingOrder);
+
+        Controller.hbc = new GameObject("HairBehaviourController").AddComponent<HairBehaviourController>();
+        Host.TouchDown(Screen(Icon().Position));
+        Host.RunFrames(1);
+        var inHand = Controller.chosenAccessory!;
+        Controller.hbc.currentAction = () => { };
+        Host.RunFrames(1);
+        Assert.Null(Controller.selectedAccessory);
+        Host.TouchUp();
+        Host.RunFrames(40);
+        Assert.False(EngineObject.Alive(inHand));
+    }
+
+    [Fact]
+    public void The_hair_reset_drops_every_sticker_off_the_screen_and_empties_both_records_without_saving()
+    {
+        Build();
+        Controller.SaveAccessories();
+        var onHair = Place(HairStats.pointsRb[PointOffHead()].Transform.Position);
+        var onHead = Place(HeadCentre(), "StickerBow");
+        Controller.DropAllAccessories();
+        Assert.Equal((0, 0), (Controller.hairAccessories!.Count, Controller.headAccessories!.Count));
+        Assert.Empty(Controller.chosenAccessories);
+        Host.RunFrames(36);   // 0.02 s frames; the first step of the fall runs at once: 0.74 s
+        Assert.True(onHair.Transform.Position.Y > -6f + 1e-3f);
+        Host.RunFrames(1);
+        Assert.Equal(-6f, onHead.Transform.Position.Y, 3);
+        Host.RunFrames(2);
+        Assert.False(EngineObject.Alive(onHair) || EngineObject.Alive(onHead));
+        Assert.Equal(0, DataManager.LoadData<AccessoriesData>(AccessoriesData.HairKey(Doll))!.Count);
+    }
+}
+
+public class StickerSavingTests : StickerTest
+{
+    [Fact]
+    public void Each_dolls_hair_and_head_stickers_and_the_sorting_order_come_back_after_a_save()
+    {
+        Build();
+        var onHair = Place(HairStats.pointsRb[PointOffHead()].Transform.Position);
+        var onHead = Place(HeadCentre(), "StickerBow");
+        var (hairName, headName) = (onHair.Name, onHead.Name);
+        var headLocal = onHead.Transform.LocalPosition;
+        Controller.SaveAccessories();
+        int order = Controller.sortingOrder;
+        int index = Controller.hairAccessories![0].acc_hairPointIndex;
+
+        Engine.SceneManager.Register(new EmptyScene("Next"));
+        Engine.SceneManager.LoadSceneNow("Next");
+        Build();
+        Assert.Equal(order, Controller.sortingOrder);
+        var hairSticker = GameObject.Find(hairName)!;
+        var headSticker = GameObject.Find(headName)!;
+        Assert.Same(Controller.hairAccessoriesParent, hairSticker.Transform.Parent);
+        Assert.Same(HairStats.head, headSticker.Transform.Parent);
+        Assert.True(Vector3.Distance(headLocal, headSticker.Transform.LocalPosition) < 1e-4f);
+        Assert.Equal(AccessoriesController.PlacedLayer, hairSticker.GetComponent<SpriteRenderer>()!.SortingLayerName);
+        Assert.Equal(index, Controller.hairAccessories![0].acc_hairPointIndex);
+        Assert.Same(Controller.hairAccessories, Controller.hairAccessoriesDew);
+        Host.RunFrames(1);
+        var p = HairStats.pointsRb[index].Position;
+        Assert.True(Vector2.Distance(p, new Vector2(hairSticker.Transform.Position.X, hairSticker.Transform.Position.Y)) < 1e-3f);
+
+        // Another doll has stickers of her own (none yet).
+        Engine.SceneManager.LoadSceneNow("Next");
+        Build("StarVela");
+        Assert.Empty(Controller.chosenAccessories);
+        Assert.Equal((0, 0), (Controller.hairAccessories!.Count, Controller.headAccessories!.Count));
+    }
+
+    [Fact]
+    public void A_saved_slot_whose_template_is_gone_is_dropped_so_the_others_stay_on_their_own_hair_points()
+    {
+        Build();
+        var first = Place(HairStats.pointsRb[PointOffHead()].Transform.Position);
+        var second = Place(HairStats.pointsRb[PointOffHead()].Transform.Position + new Vector3(0.05f, 0f, 0f), "StickerBow");
+        var record = Controller.hairAccessories!;
+        var gone = record[0];
+        gone.acc_name = "NoSuchSticker_3";
+        record[0] = gone;
+        Controller.SaveAccessories();
+
+        Engine.SceneManager.Register(new EmptyScene("Next"));
+        Engine.SceneManager.LoadSceneNow("Next");
+        Build();
+        Assert.True(Logged(LogLevel.Warning, "NoSuchSticker_3"));
+        var slot = Assert.Single(Controller.hairAccessories!.m_slots!);
+        Assert.Equal(second.Name, slot.acc_name);
+        Assert.Equal(second.Name, Controller.hairAccessoriesParent!.GetChild(0).GameObject.Name);
+        Host.RunFrames(1);
+        var p = HairStats.pointsRb[slot.acc_hairPointIndex].Position;
+        var at = Controller.hairAccessoriesParent.GetChild(0).Position;
+        Assert.True(Vector2.Distance(p, new Vector2(at.X, at.Y)) < 1e-3f);
+        _ = first;
+    }
+
+    private sealed class EmptyScene(string name) : SceneBuilder
+    {
+        public override string Name => name;
+        public override void Build(Scene scene) { }
+    }
+}
+
 public class StickersHarnessTests
 {
     [Fact]
