@@ -223,6 +223,41 @@ public class StickerSavingTests : StickerTest
     }
 }
 
+public class MainMapStickerTests : StickerTest
+{
+    [Fact]
+    public void On_the_map_each_dolls_stickers_follow_her_own_hair_points_though_the_registry_is_bound_to_the_last()
+    {
+        foreach (var (doll, index) in new[] { ("StarVela", 3), ("FernLilo", 20) })
+        {
+            var record = new AccessoriesData();
+            record.Add("StickerHeart_4", Vector3.Zero, new Vector3(0.3f), Vector3.Zero, 4, index);
+            record.Add("StickerBow_5", Vector3.Zero, new Vector3(0.3f), Vector3.Zero, 5, 9999);   // beyond her points: left alone
+            DataManager.SaveData(AccessoriesData.HairKey(doll), record);
+        }
+        SceneParts.CreateCamera(Color.White);
+        StickerTray.RegisterTemplates();
+        var stats = new GameObject("HairStats").AddComponent<HairStats>();
+        var controller = new GameObject("AccessoriesController").AddComponent<AccessoriesController>();
+        controller.currentScene = AccessoriesController.CurrentScene._MainMap;
+        float x = -3f;
+        foreach (var doll in new[] { "StarVela", "FernLilo" })
+        {
+            HairFixtures.Doll(doll, 4).Transform.Position = new Vector3(x += 3f, 0f, 0f);
+            stats.LoadSingleCharData(doll);
+            controller.LoadAccessories(doll);
+        }
+        Host.RunFrames(3);
+
+        Assert.Equal(new Vector2(AccessoriesController.AnchorOf("StarVela")!.GetChild(0).Position.X, AccessoriesController.AnchorOf("StarVela")!.GetChild(0).Position.Y),
+            HairStats.pointsRbVela[3].Position);
+        Assert.Equal(new Vector2(AccessoriesController.AnchorOf("FernLilo")!.GetChild(0).Position.X, AccessoriesController.AnchorOf("FernLilo")!.GetChild(0).Position.Y),
+            HairStats.pointsRbLilo[20].Position);
+        Assert.NotEqual(HairStats.pointsRbVela[3], HairStats.pointsRb[3]);
+        Assert.Equal(2, controller.hairAccessoriesVela!.Count);
+    }
+}
+
 public class StickersHarnessTests
 {
     [Fact]
