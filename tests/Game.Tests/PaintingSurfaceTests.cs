@@ -16,6 +16,14 @@ public class PaintingSurfaceTests : GameTest
         Host.WithScenes(new DelegateSceneBuilder("Paint", _ =>
         {
             SceneParts.CreateCamera(SceneParts.Ground);
+            var sounds = GameSounds.CreateController();
+            foreach (var sound in new[] { MakeupDrawLayer.ColoringSound, DIYDrawLayer.SprinklesSound, DIYColoringController.ColoringSound })
+            {
+                var source = new GameObject(sound, sounds.Transform).AddComponent<AudioSource>();
+                source.Clip = AudioClip.Create(sound, new float[80000], 1, 8000);
+                source.Loop = true;
+                sounds.toolInActions.Add(source);
+            }
             var paper = Picture("Paper", new Vector3(-2f, 0f, 0f), 200, new Color32(200, 200, 200));
             coloring = new GameObject("Coloring").AddComponent<DIYColoringController>();
             coloring.Setup(paper);
@@ -225,5 +233,47 @@ public class PaintingSurfaceTests : GameTest
         var picture = PictureCapture.Read(camera, render: true);
         Assert.Equal(100, picture.Width);
         Assert.NotSame(camera.TargetTexture, picture);
+    }
+
+    private static AudioSource Sound(string name) => SoundsController.Instance!.toolInActions.First(s => s.Name == name);
+
+    [Fact]
+    public void Painting_sounds_start_over_their_surface_and_fade_out_on_any_lift()
+    {
+        Host.TouchDown(Screen(2f, 0f));   // on the makeup layer
+        Host.RunFrames(2);
+        Assert.True(Sound(MakeupDrawLayer.ColoringSound).IsPlaying);
+        Assert.True(makeup!.drawingSoundPlayed);
+        Assert.True(makeup.CheckIfDrawing());
+        makeup.SetIsActive(false);
+        Host.TouchMove(Screen(4f, 3f));
+        Host.RunFrames(1);
+        Assert.False(makeup.CheckIfDrawing());
+        Host.TouchUp();   // over nothing, with the layer switched off
+        Host.RunSeconds(0.7);
+        Assert.False(Sound(MakeupDrawLayer.ColoringSound).IsPlaying);
+        Assert.False(makeup.drawingSoundPlayed);
+        Assert.False(Sound(DIYColoringController.ColoringSound).IsPlaying);
+
+        // A drawing sprinkle layer sounds under the finger; an erasing one stays silent.
+        Host.RunSeconds(0.2);
+        wiper!.SetIsActive(true);
+        Host.TouchDown(Screen(0f, 2f));
+        Host.RunFrames(2);
+        Assert.False(Sound(DIYDrawLayer.SprinklesSound).IsPlaying);
+        sprinkle!.SetIsActive(true);
+        sprinkle.isErasing = false;
+        Host.TouchMove(Screen(0.1f, 2f));
+        Host.RunFrames(2);
+        Assert.True(Sound(DIYDrawLayer.SprinklesSound).IsPlaying);
+        Host.TouchUp();
+        Host.RunSeconds(0.7);
+        Assert.False(Sound(DIYDrawLayer.SprinklesSound).IsPlaying);
+
+        Host.TouchDown(Screen(-2f, 0f));   // the colouring paper
+        Host.RunFrames(2);
+        Assert.True(Sound(DIYColoringController.ColoringSound).IsPlaying);
+        Host.TouchUp();
+        Host.RunFrames(1);
     }
 }
