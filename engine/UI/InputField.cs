@@ -11,6 +11,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private static InputField? focused;
     private string text = "";
+    private bool masked;
     private string shown = "", shownWithCaret = "|";
     private int focusFrame = -1;
 
@@ -21,6 +22,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     /// <summary>Shown instead of the text while the field is empty.</summary>
     public Graphic? Placeholder { get; set; }
+
+    /// <summary>Shows each character as '*', for a pass phrase; the text itself is unchanged.</summary>
+    public bool Masked
+    {
+        get => masked;
+        set
+        {
+            if (masked == value) return;
+            masked = value;
+            Refresh();
+        }
+    }
 
     /// <summary>Most characters the field takes; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -135,8 +148,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Works out the two texts the label switches between, so blinking allocates nothing.</summary>
     private void Refresh()
     {
-        shown = text;
-        shownWithCaret = text + "|";
+        shown = masked ? new string('*', text.Length) : text;
+        shownWithCaret = shown + "|";
         if (Placeholder != null && Placeholder.IsAlive) Placeholder.Enabled = text.Length == 0 && !IsFocused;
         ShowCaret();
     }

@@ -82,6 +82,7 @@ public partial class DebugConsole
         input_timeout = 0;
         console?.GameObject.SetActive(false);
         input?.SetActive(false);
+        MaskField();
         if (SavedData.GetInt(KEY_SAVED_STATE, 0) > 0)
         {
             Show();
@@ -140,6 +141,7 @@ public partial class DebugConsole
         consoleContainer?.SetActive(true);
         console?.GameObject.SetActive(true);
         console_open = true;
+        MaskField();
         SavedData.SetInt(KEY_SAVED_STATE, 1);
         console?.RefreshVisibility();
         DrainLogs();
@@ -151,6 +153,7 @@ public partial class DebugConsole
         ActionButton.Reset();
         input_active = false;
         console_open = false;
+        MaskField();
         consoleContainer?.SetActive(false);
         console?.GameObject.SetActive(false);
         input?.SetActive(false);
@@ -165,6 +168,12 @@ public partial class DebugConsole
         input?.SetActive(true);
         // Ready for typing at once: on a desktop there is no on-screen keyboard to bring up first.
         input_field?.ActivateInputField();
+    }
+
+    // The locked field takes the unlock phrase: what is typed there is not shown to onlookers.
+    private void MaskField()
+    {
+        if (input_field != null) input_field.Masked = !console_open;
     }
 
     private void TryShow()

@@ -321,7 +321,10 @@ public static class DebugConsoleSceneData
         return text;
     }
 
-    /// <summary>A flat button with a centred label; pinned by <paramref name="_corner"/> when given, else for a layout.</summary>
+    /// <summary>
+    /// A flat button with a centred label; pinned by <paramref name="_corner"/> when given, else for a layout. Page
+    /// buttons grow to a finger's size on a portrait screen; the small ones of the window's frame and rows keep theirs.
+    /// </summary>
     private static Button Button(Transform? _parent, string _label, Vector2 _position, Vector2 _size, Action? _click, Vector2? _corner = null, float _font = FontSize)
     {
         var pin = _corner ?? new Vector2(0, 1);
@@ -331,7 +334,7 @@ public static class DebugConsoleSceneData
         var button = rt.GameObject.AddComponent<Button>();
         button.PressedScale = 0.96f;
         if (_click != null) button.OnClick.AddListener(_click);
-        rt.GameObject.AddComponent<ButtonResize>();
+        if (_corner == null) rt.GameObject.AddComponent<ButtonResize>();
         Label(UIFactory.Stretched(rt.Transform, "Label", new RectOffset(4, 4, 0, 0)), _label, _font, TextAnchor.MiddleCenter);
         return button;
     }

@@ -92,5 +92,12 @@ public class InputFieldTests : UiTest
         field.Text = "";
         Assert.True(placeholder.Enabled);
         Assert.Equal("", label.Content);
+
+        field.Masked = true;
+        field.Text = "abc";
+        Assert.Equal("***", label.Content);
+        Assert.Equal("abc", field.Text);
+        field.Masked = false;
+        Assert.Equal("abc", label.Content);
     }
 }

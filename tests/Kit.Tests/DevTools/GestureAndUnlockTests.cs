@@ -39,6 +39,11 @@ public class GestureAndUnlockTests : IDisposable
         Assert.True(run.Shell.input_field!.IsFocused);
         Assert.False(DebugConsole.console_open);
         Assert.False(WindowShows);
+
+        // The phrase shows as stars while it is typed.
+        Engine.Input.TypeText("open");
+        run.Host.RunFrames(1);
+        Assert.StartsWith("****", run.Shell.input_field.TextComponent!.Content);
     }
 
     [Fact]
@@ -54,6 +59,10 @@ public class GestureAndUnlockTests : IDisposable
         // The field is the command line now, ready for the next line.
         Assert.True(run.Shell.input_field!.IsFocused);
         Assert.Equal("", run.Shell.input_field.Text);
+        // Commands are typed in the clear.
+        Engine.Input.TypeText("help");
+        run.Host.RunFrames(1);
+        Assert.StartsWith("help", run.Shell.input_field.TextComponent!.Content);
     }
 
     [Theory]
