@@ -118,6 +118,26 @@ public class PaintingSurfaceTests : GameTest
     }
 
     [Fact]
+    public void With_the_drawing_camera_off_a_stroke_advances_but_leaves_no_paint()
+    {
+        coloring!.ChangeDrawColor(new Color(0f, 0f, 0f));
+        coloring.SetCamera(false);
+        Host.TouchDown(Screen(-2.5f, 0f));
+        Host.RunFrames(1);
+        Host.TouchMove(Screen(-2.2f, 0f));
+        Host.RunFrames(1);
+        Assert.Equal(255, At(coloring.rt!, coloring, -2.5f, 0f).R);
+        coloring.SetCamera(true);
+        Host.TouchMove(Screen(-1.9f, 0f));
+        Host.RunFrames(1);
+        // The bar starts where the unseen stroke had got to, not at its start.
+        Assert.Equal(0, At(coloring.rt!, coloring, -2.05f, 0f).R);
+        Assert.Equal(255, At(coloring.rt!, coloring, -2.5f, 0f).R);
+        Host.TouchUp();
+        Host.RunFrames(1);
+    }
+
+    [Fact]
     public void Colouring_setup_twice_keeps_the_first_texture_and_its_paint()
     {
         coloring!.ChangeDrawColor(new Color(0f, 0f, 1f));

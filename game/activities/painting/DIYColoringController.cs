@@ -38,6 +38,15 @@ public sealed class DIYColoringController : PaintSurface
     public void ChangeDrawColor(Color color) => drawColor = color;
     public void ChangeDrawSize(float newDrawSize) => drawSize = newDrawSize;
 
+    /// <summary>Switches the drawing camera: while off, strokes leave no paint.</summary>
+    public void SetCamera(bool set) => StampsLand = set;
+
+    /// <summary>Starts the colouring sound when the pointer lies over the quad.</summary>
+    public void CheckIfDrawing()
+    {
+        if (PointerOverQuad()) SoundsController.Instance?.PlayWithFadeIn(ColoringSound);
+    }
+
     /// <summary>Covers the reference sprite once; later calls keep the first texture and its paint.</summary>
     public void Setup(SpriteRenderer referenceSprite)
     {
@@ -56,8 +65,7 @@ public sealed class DIYColoringController : PaintSurface
 
     protected override void OnUpdate()
     {
-        if (setup && StepPointer(drawSize, drawColor, StampMode.Paint) && PointerOverQuad())
-            SoundsController.Instance?.PlayWithFadeIn(ColoringSound);
+        if (setup && StepPointer(drawSize, drawColor, StampMode.Paint)) CheckIfDrawing();
         if (Input.GetButtonUp(0)) SoundsController.Instance?.StopWithFadeOut(ColoringSound);
         Composite();
     }

@@ -31,7 +31,14 @@ public sealed class DIYDrawLayer : PaintSurface
 
     public Vector2 lastMousePos { get => last; set => last = value; }
 
+    /// <summary>Switches the layer, and with it whether its strokes reach the mask.</summary>
     public void SetIsActive(bool set) => isActive = set;
+
+    /// <summary>Starts the sprinkle sound when the pointer lies over the quad and the layer draws.</summary>
+    public void CheckIfDrawing()
+    {
+        if (!isErasing && PointerOverQuad()) SoundsController.Instance?.PlayWithFadeIn(SprinklesSound);
+    }
 
     /// <summary>Wipes the whole mask: one oversized erase stamp over the layer.</summary>
     public void RevealFullImage() => StampAtCentre(20f * eraseSize, MaskInk, StampMode.Erase);
@@ -73,9 +80,7 @@ public sealed class DIYDrawLayer : PaintSurface
 
     protected override void OnUpdate()
     {
-        if (isActive && StepPointer(eraseSize, MaskInk, isErasing ? StampMode.Erase : StampMode.Paint)
-            && !isErasing && PointerOverQuad())
-            SoundsController.Instance?.PlayWithFadeIn(SprinklesSound);
+        if (isActive && StepPointer(eraseSize, MaskInk, isErasing ? StampMode.Erase : StampMode.Paint)) CheckIfDrawing();
         if (Input.GetButtonUp(0)) SoundsController.Instance?.StopWithFadeOut(SprinklesSound);
         if (Canvas == null || texture == null || Shown == null) return;
         var touched = Canvas.Flush();

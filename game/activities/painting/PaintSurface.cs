@@ -23,6 +23,9 @@ public abstract class PaintSurface : Component
     /// <summary>The world position of the last stamp.</summary>
     protected Vector2 last;
 
+    /// <summary>Stamps reach the texture; when off, strokes still advance but leave nothing (the camera is off).</summary>
+    protected bool StampsLand { get; set; } = true;
+
     /// <summary>The texture the strokes stamp into, or null before set-up.</summary>
     protected PaintCanvas? Canvas { get; set; }
 
@@ -54,6 +57,12 @@ public abstract class PaintSurface : Component
         if (Canvas == null) return;
         if (Vector2.Distance(p, last) * PixelsPerUnit <= 1f) return;
         if (!wasDrawing) last = p;
+        if (!StampsLand)
+        {
+            last = p;
+            wasDrawing = true;
+            return;
+        }
         float diameter = size / PixelsPerUnit * PixelsPerWorldUnit();
         var at = ToPixels(p);
         Canvas.Circle(at, diameter, color, mode);
