@@ -24,7 +24,10 @@ internal sealed record HostOptions
     /// <summary>Scripted typing: a text typed on a frame, followed by Enter.</summary>
     public IReadOnlyList<(string text, int frame)> Typing { get; init; } = [];
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL] [--tap X,Y@FRAME]... [--type TEXT@FRAME]...";
+    /// <summary>Scripted touches, read from a file: the finger's state from each listed frame on.</summary>
+    public TouchScript? Touches { get; init; }
+
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL] [--tap X,Y@FRAME]... [--type TEXT@FRAME]... [--touch-script FILE]";
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a plain message for a bad command line.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -67,6 +70,16 @@ internal sealed record HostOptions
                     if (split < 0 || !int.TryParse(typing[(split + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int on))
                         throw new ArgumentException($"--type needs TEXT@FRAME, not '{typing}'");
                     options = options with { Typing = [.. options.Typing, (typing[..split], on)] };
+                    break;
+                case "--touch-script":
+                    var file = Value();
+                    string script;
+                    try { script = File.ReadAllText(file); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new ArgumentException($"--touch-script: cannot read '{file}': {e.Message}");
+                    }
+                    options = options with { Touches = TouchScript.Parse(script) };
                     break;
                 case "--deeplink":
                     options = options with { DeepLink = Value() };

@@ -151,6 +151,15 @@ internal sealed partial class SalonGame : Game
     {
         foreach (var (text, on) in options.Typing)
             if (frames == on) Input.TypeText(text + "\n");
+        if (options.Touches?.At(frames) is { } step)
+        {
+            // A scripted finger stands in for the mouse while the script lasts.
+            var finger = new System.Numerics.Vector2(step.X, Screen.Height - step.Y);
+            Input.SetPointer(finger);
+            if (step.Down) Input.SetFinger(0, finger);
+            else Input.ReleaseFinger(0);
+            return;
+        }
         foreach (var (x, y, at) in options.Taps)
         {
             if (frames < at || frames > at + 2) continue;
