@@ -76,6 +76,7 @@ public static class DollHair
         // Built switched off, so every part is in place before anything starts.
         doll.SetActive(false);
         doll.AddComponent<SortingGroup>();
+        doll.AddComponent<Character>();
         new GameObject(AccessoriesName, doll.Transform);
         var bone = new GameObject(HeadBoneName, doll.Transform).Transform;
 
@@ -173,6 +174,7 @@ public static class DollHair
         AddBounce(strand);
 
         var chain = HairPhysics.BuildChain(t, pathCreator.anchorPointsCount, pathCreator.distanceBetweenAnchorPoints, style.Bend, HairPhysics.DefaultRootBend);
+        StrandEffects.AddTo(chain);
         // A cut strand: the point at the cut and all below it have no length.
         if (plan.CutAt > 0)
             for (int i = plan.CutAt - 1; i < chain.Count; i++) chain[i].LocalScale = Vector3.Zero;

@@ -40,6 +40,8 @@ public class HairLookTests : HairTest
     public void At_start_a_strand_takes_its_own_copy_of_its_material_and_sorts_its_effects()
     {
         var strand = HairFixtures.Strand();
+        // Only this test's effects: the template's own ones off.
+        foreach (var own in strand.GameObject.GetComponentsInChildren<ParticleSystem>()) EngineObject.DestroyImmediate(own);
         foreach (var (name, play) in new[] { ("2", false), ("4", true), ("6", false), ("9", false) })
         {
             var fx = new GameObject(name, strand.Transform).AddComponent<ParticleSystem>();
