@@ -21,6 +21,7 @@ public static class GameBoot
         SceneManager.Register(new StartScene());
         SceneManager.Register(new MainMapScene());
         SceneManager.Register(new PaintingHarnessScene());
+        SceneManager.Register(new FreestyleHairScene());
         foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
         SceneManager.Register(new StickersHarnessScene());
     }

@@ -119,7 +119,7 @@ public static class GameSounds
         SoundLibrary.Define(name, () => SoundRecipes.Pop(pitch).Mix(SoundRecipes.Click(pitch * 1.4f), 0.03f, 0.4f));
 
     /// <summary>A seamless loop of soft scissor snips, one a beat.</summary>
-    private static Signal Snips(float bpm, int beats, float pitch)
+    public static Signal Snips(float bpm, int beats, float pitch)
     {
         int beatFrames = (int)MathF.Round(Signal.DefaultSampleRate * 60f / bpm);
         var s = new Signal(beatFrames * beats, wraps: true);
@@ -129,7 +129,7 @@ public static class GameSounds
     }
 
     /// <summary>A seamless loop of soft, airy hiss with a gentle swell (brushes of colour, a grower's breeze).</summary>
-    private static Signal Air(float pitch, int seed)
+    public static Signal Air(float pitch, int seed)
     {
         var s = new Signal(Signal.DefaultSampleRate * 2, wraps: true);
         s.Noise(0, 2f, Envelope.Swell(0.4f, 0.6f), 0.6f, highPass: 500 * pitch, lowPass: 2500 * pitch, seed: seed);

@@ -80,7 +80,7 @@ public static class StrandEffects
         return ps;
     }
 
-    private static Texture? SparkleTexture()
+    public static Texture? SparkleTexture()
     {
         if (sparkleTried) return sparkle;
         sparkleTried = true;
