@@ -18,7 +18,7 @@ public sealed class ParticleSystem : Renderer
 
     public bool Loop { get; set; }
 
-    /// <summary>Starts playing when the object is first enabled.</summary>
+    /// <summary>Starts playing before its first frame, with the settings it has by then.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Seconds each particle lives, chosen in [<see cref="StartLifetime"/>, <see cref="StartLifetimeMax"/>] (max 0: fixed).</summary>
@@ -116,7 +116,7 @@ public sealed class ParticleSystem : Renderer
 
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
-    private bool emitting, awakeHandled;
+    private bool emitting;
     private float playTime, emitDebt;
 
     // The mesh of the last step, in world space: four corners per particle.
@@ -132,10 +132,14 @@ public sealed class ParticleSystem : Renderer
 
     // --- control ---------------------------------------------------------------------------------------------------
 
-    /// <summary>Starts (or restarts) a play; with <paramref name="withChildren"/> the systems below it play too.</summary>
+    /// <summary>
+    /// Starts a play, unless one is still emitting (that one goes on); with <paramref name="withChildren"/> the systems
+    /// below it play too.
+    /// </summary>
     public void Play(bool withChildren = true)
     {
         if (withChildren) ForEachChildSystem(static s => s.Play(false));
+        if (IsEmitting) return;
         IsPlaying = true;
         emitting = true;
         playTime = 0f;
@@ -231,10 +235,9 @@ public sealed class ParticleSystem : Renderer
 
     // --- lifecycle -------------------------------------------------------------------------------------------------
 
-    protected internal override void OnEnable()
+    protected internal override void OnStart()
     {
-        if (PlayOnAwake && !awakeHandled) Play(false);
-        awakeHandled = true;
+        if (PlayOnAwake && !IsPlaying) Play(false);
     }
 
     protected internal override void OnDisable()
@@ -339,6 +342,9 @@ public sealed class ParticleSystem : Renderer
     // --- drawing ---------------------------------------------------------------------------------------------------
 
     public override Rect Bounds => bounds;
+
+    // Idle systems are many (every strand has a few): cameras pass over them without sorting them in.
+    internal override bool IsSeenBy(Camera camera) => count > 0;
 
     public override void AppendTo(DrawList list)
     {

@@ -155,6 +155,8 @@ public sealed class TrailRenderer : Renderer
 
     public override Rect Bounds => bounds;
 
+    internal override bool IsSeenBy(Camera camera) => indexCount > 0;
+
     public override void AppendTo(DrawList list)
     {
         if (indexCount == 0) return;
