@@ -70,6 +70,8 @@ public sealed class FreestyleHairScene : SceneBuilder
     private static readonly Vector2 PanelSize = new(280f, 600f), PanelPosition = new(-10f, -28f);
     private static readonly Vector2 ListSize = new(250f, 540f);
     private static readonly Vector2 BoxHidden = new(330f, 0f);
+    private static readonly Vector2 TrayShown = new(4.95f, -0.5f), TrayHidden = new(8.4f, -0.5f);   // world units
+    private const float TrayScale = 0.88f;
     private static readonly Vector2 TabsPosition = new(0f, 334f);
     private const float TabSize = 84f, TabGap = 96f;
     private static readonly Vector2 ColoringSize = new(260f, 140f), ColoringShown = new(24f, 24f), ColoringHidden = new(24f, -240f);
@@ -79,7 +81,7 @@ public sealed class FreestyleHairScene : SceneBuilder
     private static readonly Vector2 PaletteSize = new(360f, 250f), PaletteColoursSize = new(300f, 200f);
     private static readonly Vector2 PickerStart = new(-125f, -25f);       // on the pink cell at the left of the third row
     private const float PickerSize = 60f, PickerDotSize = 34f;
-    private static readonly Vector2 BackPosition = new(66f, -66f), ResetPosition = new(184f, -66f);
+    private static readonly Vector2 BackPosition = new(84f, -84f), ResetPosition = new(204f, -84f);
     private const float CornerButtonSize = 100f;
     private const int CanvasOrder = 10;
 
@@ -107,6 +109,7 @@ public sealed class FreestyleHairScene : SceneBuilder
             list.Add((s => s.toolInActions, name, null, loop));
         foreach (var reaction in new[] { "Other1", "Other2", "Other3", "Haircut1", "Haircut2", "Regrow1", "Regrow2" })
             list.Add((s => s.character, reaction, null, false));
+        list.AddRange(StickerTray.Sounds);
         return list.ToArray();
     }
 
@@ -166,7 +169,6 @@ public sealed class FreestyleHairScene : SceneBuilder
         parts.CreateScenesManagement(loaderStartsShown: true);
         new GameObject("CoinsGatheringController").AddComponent<CoinsGatheringController>();
         new GameObject("EngineEventTracker").AddComponent<EngineEventTracker>();
-        new GameObject("AccessoriesController").AddComponent<AccessoriesController>();
 
         // The doll and her hair.
         if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
@@ -201,6 +203,9 @@ public sealed class FreestyleHairScene : SceneBuilder
         hbc.dryerParticleSystem1 = wind.Transform.Find("Air1")?.GameObject.GetComponent<ParticleSystem>();
         hbc.dryerParticleSystem2 = wind.Transform.Find("Air2")?.GameObject.GetComponent<ParticleSystem>();
         hbc.coloringParticles = SalonEffects.DyeSpray();
+        var stickers = StickerTray.AddTo(dollObject, new Vector3(TrayHidden, 0f), AccessoriesController.CurrentScene.FreestyleHair, hbc);
+        var tray = stickers.scrollRect!.GameObject;
+        tray.Transform.LocalScale = new Vector3(TrayScale, TrayScale, 1f);
 
         // The interface.
         var canvas = GameUi.CreateOverlay("SalonCanvas", CanvasOrder);
@@ -210,7 +215,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         actions.paletteSlider = palette;
         hbc.paletteSlider = palette;
         var coloring = BuildColoringPanel(canvas.Transform, actions, palette);
-        BuildSidePanel(canvas.Transform, actions, coloring);
+        BuildSidePanel(canvas.Transform, actions, coloring, tray);
         BuildCornerButtons(canvas.Transform);
     }
 
@@ -227,7 +232,7 @@ public sealed class FreestyleHairScene : SceneBuilder
     }
 
     /// <summary>The side panel: the two tabs, the tool box with its two columns of tools, and the sticker box.</summary>
-    private void BuildSidePanel(Transform canvas, ActionsController actions, Animator coloring)
+    private void BuildSidePanel(Transform canvas, ActionsController actions, Animator coloring, GameObject tray)
     {
         var panel = Pinned(canvas, "SidePanel", new Vector2(1f, 0.5f), PanelSize);
         RectTransform.Of(panel).AnchoredPosition = PanelPosition;
@@ -236,11 +241,10 @@ public sealed class FreestyleHairScene : SceneBuilder
         boxes.coloringAnimator = coloring;
 
         var (toolsBox, toolsList) = Box(panel.Transform, "ToolsBox", shown: true);
-        var (stickersBox, stickersList) = Box(panel.Transform, "AccessoriesBox", shown: false);
         boxes.toolsBoxAnimator = toolsBox;
-        boxes.accessoriesBoxAnimator = stickersBox;
         boxes.toolsScrollRect = toolsList;
-        boxes.accessoriesScrollRect = stickersList;
+        // The sticker box is the sticker tray, in the world where the stickers are dragged from.
+        boxes.accessoriesBoxAnimator = SalonUi.WorldSlider(tray, TrayShown, TrayHidden, "Open", "Close", startsShown: false);
 
         var indicators = new GameObject?[IndicatorCount];
         var content = toolsList.Content!.Transform;
@@ -302,7 +306,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         return animator;
     }
 
-    /// <summary>A box of the side panel with its scrolling list, sliding in on "Open" and out on "Close".</summary>
+    /// <summary>The tool box with its scrolling list, sliding in on "Open" and out on "Close".</summary>
     private (Animator box, ScrollRect list) Box(Transform panel, string name, bool shown)
     {
         var box = GameUi.AddImage(panel, name, S("salon/box.svg"), Vector2.Zero, raycastTarget: true);

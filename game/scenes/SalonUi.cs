@@ -28,17 +28,29 @@ public static class SalonUi
     public static Animator Slider(GameObject panel, Vector2 shown, Vector2 hidden, string inTrigger, string outTrigger, bool startsShown, Action? ended = null)
     {
         var rect = RectTransform.Of(panel);
+        return Slider(panel, p => rect.AnchoredPosition = p, shown, hidden, inTrigger, outTrigger, startsShown, ended);
+    }
+
+    /// <summary>A world object moved the same way, in x and y.</summary>
+    public static Animator WorldSlider(GameObject target, Vector2 shown, Vector2 hidden, string inTrigger, string outTrigger, bool startsShown)
+    {
+        var t = target.Transform;
+        return Slider(target, p => t.Position = new Vector3(p, t.Position.Z), shown, hidden, inTrigger, outTrigger, startsShown, null);
+    }
+
+    private static Animator Slider(GameObject panel, Action<Vector2> place, Vector2 shown, Vector2 hidden, string inTrigger, string outTrigger, bool startsShown, Action? ended)
+    {
         var animator = panel.AddComponent<Animator>();
         animator.AddParameter(inTrigger, AnimatorParameterType.Trigger);
         animator.AddParameter(outTrigger, AnimatorParameterType.Trigger);
         var isIn = animator.AddState("In", 0.1f, loop: true);
-        isIn.Track((Vector2 p) => rect.AnchoredPosition = p).Key(0f, shown);
+        isIn.Track(place).Key(0f, shown);
         var isOut = animator.AddState("Out", 0.1f, loop: true);
-        isOut.Track((Vector2 p) => rect.AnchoredPosition = p).Key(0f, hidden);
+        isOut.Track(place).Key(0f, hidden);
         var slideIn = animator.AddState("SlidingIn", SlideSeconds);
-        EaseOutBack(slideIn.Track((Vector2 p) => rect.AnchoredPosition = p), hidden, shown, SlideSeconds);
+        EaseOutBack(slideIn.Track(place), hidden, shown, SlideSeconds);
         var slideOut = animator.AddState("SlidingOut", SlideSeconds);
-        EaseIn(slideOut.Track((Vector2 p) => rect.AnchoredPosition = p), shown, hidden, SlideSeconds);
+        EaseIn(slideOut.Track(place), shown, hidden, SlideSeconds);
         if (ended != null)
         {
             slideIn.Event(SlideSeconds * 0.98f, ended);
@@ -55,7 +67,7 @@ public static class SalonUi
         slideOut.To(slideOut).OnTrigger(outTrigger);
         slideOut.To(isOut).AfterExitTime();
         animator.DefaultState = startsShown ? isIn : isOut;
-        rect.AnchoredPosition = startsShown ? shown : hidden;
+        place(startsShown ? shown : hidden);
         return animator;
     }
 
