@@ -92,8 +92,6 @@ public sealed class FreestyleHairScene : SceneBuilder
         var list = new List<(Func<SoundsController, List<AudioSource>>, string, string?, bool)>
         {
             (s => s.soundTracks, "MainSoundtrack", SalonSounds.Soundtrack, true),
-            (s => s.UI, "GeneralClick", null, false),
-            (s => s.UI, "PanelShow", null, false),
             (s => s.UI, "BoxSwap", null, false),
             (s => s.UI, PaletteSlider.FlyInSound, null, false),
             (s => s.UI, PaletteSlider.FlyOutSound, null, false),
@@ -110,10 +108,12 @@ public sealed class FreestyleHairScene : SceneBuilder
         foreach (var reaction in new[] { "Other1", "Other2", "Other3", "Haircut1", "Haircut2", "Regrow1", "Regrow2" })
             list.Add((s => s.character, reaction, null, false));
         list.AddRange(StickerTray.Sounds);
+        list.AddRange(ProgressParts.Sounds);
         return list.ToArray();
     }
 
     private readonly SceneParts parts = new();
+    private readonly ProgressParts progress = new();
     private readonly Dictionary<string, Sprite> sprites = new();
     private Texture? paletteColours;
 
@@ -140,6 +140,7 @@ public sealed class FreestyleHairScene : SceneBuilder
             paletteColours ??= SvgPicture.LoadTexture("salon/palette.svg");
         }
         parts.Prepare();
+        progress.Prepare();
         Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
     }
 
@@ -167,8 +168,8 @@ public sealed class FreestyleHairScene : SceneBuilder
         new GameObject("GameManager").AddComponent<GameManager>();
         SceneParts.CreateSounds(Sounds);
         parts.CreateScenesManagement(loaderStartsShown: true);
-        new GameObject("CoinsGatheringController").AddComponent<CoinsGatheringController>();
-        new GameObject("EngineEventTracker").AddComponent<EngineEventTracker>();
+        // The coin counter and experience bar, the stars the tools earn, and the event tracker.
+        progress.CreatePlayer();
 
         // The doll and her hair.
         if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
