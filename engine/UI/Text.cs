@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine;
@@ -16,6 +17,7 @@ public sealed class Text : Graphic
     private string content = "";
     private string laidOut = "";
     private string? laidOutSource;
+    private string? ownBuffer;
     private float laidOutWidth = -1f, laidOutSize = -1f;
 
     /// <summary>The text shown; "\n" breaks a line.</summary>
@@ -23,6 +25,32 @@ public sealed class Text : Graphic
     {
         get => content;
         set => content = value ?? "";
+    }
+
+    /// <summary>
+    /// Shows these characters. Once the label shows as many characters as given, its own text is rewritten in place,
+    /// so a readout updated every frame allocates nothing; <see cref="Content"/> then answers that buffer, whose
+    /// characters change with the next call.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> characters)
+    {
+        if (characters.Length == 0)
+        {
+            content = "";
+            return;
+        }
+        if (ownBuffer == null || ownBuffer.Length != characters.Length)
+        {
+            ownBuffer = new string(characters);
+        }
+        else
+        {
+            // The buffer was made by this label, never interned nor handed out as a constant: safe to rewrite.
+            characters.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(ownBuffer.AsSpan()), ownBuffer.Length));
+        }
+        content = ownBuffer;
+        // Same reference, new characters: the wrapping worked out for the old ones no longer holds.
+        laidOutSource = null;
     }
 
     /// <summary>Em size in canvas units (28 is the smallest the game's labels use at 1280×720).</summary>
