@@ -20,6 +20,8 @@ internal sealed class SnapshotApp : IDisposable
         Host = new HeadlessHost(frameSeconds: 0.05f);
         Platform.AppAnalytics.Clear();
         SavedData.Init();
+        // The start's own save is written before a test looks at the folder.
+        SavedData.WaitForPendingSaves();
         GameSnapshotController.MessageEvent += m => Messages.Add(m);
         GameSnapshotController.NotAuthenticatedActionEvent += m => NotAuthenticated.Add(m);
         GameSnapshotController.FailedCommunicatingWithServerEvent += () => Events.Add("failed");
