@@ -41,4 +41,9 @@ public static class ServiceHosts
 
     /// <summary>The maker's saved-data snapshot service (scheme and host), without a trailing slash.</summary>
     public static string SnapshotService { get; set; } = DefaultSnapshotService;
+
+    public const string DefaultAnalyticsApi = "https://analytics.invalid";
+
+    /// <summary>The maker's analytics service (its configuration download), without a trailing slash.</summary>
+    public static string AnalyticsApi { get; set; } = DefaultAnalyticsApi;
 }

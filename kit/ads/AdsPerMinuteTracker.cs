@@ -1,6 +1,6 @@
 using Engine;
 using System.Globalization;
-using Platform;
+using Platform.Analytics;
 
 namespace Wrenfolk;
 
@@ -72,12 +72,10 @@ public static class AdsPerMinuteTracker
     public static void TrySendAdsWatchedEventUnique(int minutes)
     {
         if (!SavedData.initialized || data == null) return;
-        AppAnalytics.LogEvent(string.Format(EVENT_NAME_FORMAT, minutes), new Dictionary<string, string>
-        {
-            ["rewardedWatched"] = data.CurrentRewarded.ToString(CultureInfo.InvariantCulture),
-            ["interstitialWatched"] = data.CurrentIntersitials.ToString(CultureInfo.InvariantCulture),
-            ["playableWatched"] = data.CurrentPlayables.ToString(CultureInfo.InvariantCulture),
-        });
+        FirebaseAnalytics.LogEvent(string.Format(CultureInfo.InvariantCulture, EVENT_NAME_FORMAT, minutes),
+            new Parameter("rewardedWatched", data.CurrentRewarded),
+            new Parameter("interstitialWatched", data.CurrentIntersitials),
+            new Parameter("playableWatched", data.CurrentPlayables));
         data.lastMinuteTracked = minutes;
         SaveData();
     }

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 using Platform;
+using Platform.Analytics;
 
 namespace Wrenfolk;
 
@@ -230,7 +231,7 @@ public static partial class SavedData
     }
 
     private static void RaiseRecovered(string cause) =>
-        AppAnalytics.LogEvent("saved_data_recovered", new Dictionary<string, string> { ["error_cause"] = cause });
+        FirebaseAnalytics.LogEvent("saved_data_recovered", new Parameter("error_cause", cause));
 
     /// <summary>The worker side of a save: pad, write the temporary file, validate it, then rotate it in.</summary>
     private static void WriteTask(string data, string folder)

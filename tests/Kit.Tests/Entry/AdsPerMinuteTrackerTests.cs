@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Analytics;
 using Wrenfolk;
 
 namespace Kit.Tests.Entry;
@@ -46,14 +46,14 @@ public class AdsPerMinuteTrackerTests : IDisposable
     {
         StartRun();
         PlayUntilMinute(29.99, frames: 3);
-        Assert.Empty(AppAnalytics.Events);
+        Assert.Empty(FirebaseAnalytics.Events);
 
         // Far beyond every mark: one event per frame, lowest first, then nothing more.
         PlayUntilMinute(400, frames: 2);
-        Assert.Equal(new[] { "ads_in_30_mins", "ads_in_60_mins" }, AppAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(new[] { "ads_in_30_mins", "ads_in_60_mins" }, FirebaseAnalytics.Events.Select(e => e.Name));
         PlayUntilMinute(400, frames: 10);
         Assert.Equal(new[] { "ads_in_30_mins", "ads_in_60_mins", "ads_in_120_mins", "ads_in_300_mins" },
-            AppAnalytics.Events.Select(e => e.Name));
+            FirebaseAnalytics.Events.Select(e => e.Name));
         Assert.Equal("1|300|0|0|0", Saved);
     }
 
@@ -66,7 +66,7 @@ public class AdsPerMinuteTrackerTests : IDisposable
         AdServices.in_game_ads_shown = 5;
         PlayUntilMinute(30);
 
-        var e = Assert.Single(AppAnalytics.Events);
+        var e = Assert.Single(FirebaseAnalytics.Events);
         Assert.Equal("ads_in_30_mins", e.Name);
         Assert.Equal(new Dictionary<string, string> { ["rewardedWatched"] = "2", ["interstitialWatched"] = "1", ["playableWatched"] = "0" }, e.Parameters);
         Assert.Equal("1|30|1|2|0", Saved);
@@ -84,10 +84,10 @@ public class AdsPerMinuteTrackerTests : IDisposable
         AdServices.rewarded_videos_shown = 1;
         AdServices.playables_shown = 1;
         PlayUntilMinute(59);
-        Assert.Empty(AppAnalytics.Events);
+        Assert.Empty(FirebaseAnalytics.Events);
         PlayUntilMinute(60);
 
-        var e = Assert.Single(AppAnalytics.Events);
+        var e = Assert.Single(FirebaseAnalytics.Events);
         Assert.Equal("ads_in_60_mins", e.Name);
         Assert.Equal(("8", "6", "2"), (e.Parameters["rewardedWatched"], e.Parameters["interstitialWatched"], e.Parameters["playableWatched"]));
         Assert.Equal("1|60|6|8|2", Saved);
@@ -102,7 +102,7 @@ public class AdsPerMinuteTrackerTests : IDisposable
         Assert.True(AdsPerMinuteTracker.initialized);
         Assert.False(AdsPerMinuteTracker.IsEnabled);
         PlayUntilMinute(400, frames: 5);
-        Assert.Empty(AppAnalytics.Events);
+        Assert.Empty(FirebaseAnalytics.Events);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public class AdsPerMinuteTrackerTests : IDisposable
         Assert.True(AdsPerMinuteTracker.initialized);
         Assert.False(AdsPerMinuteTracker.IsEnabled);
         PlayUntilMinute(400, frames: 5);
-        Assert.Empty(AppAnalytics.Events);
+        Assert.Empty(FirebaseAnalytics.Events);
         // Left as it was, not overwritten by a record the tracker never had.
         AdsPerMinuteTracker.OnApplicationQuit();
         Assert.Equal(record, Saved);

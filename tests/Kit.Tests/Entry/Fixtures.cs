@@ -16,7 +16,7 @@ internal sealed class Install : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "salon-entry-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(DataPath, frameSeconds: Frame);
-        Platform.AppAnalytics.Clear();
+        Platform.Analytics.FirebaseAnalytics.Clear();
     }
 
     public string DataPath { get; }
@@ -28,7 +28,7 @@ internal sealed class Install : IDisposable
         SavedData.WaitForPendingSaves();
         Host.Dispose();
         Host = new HeadlessHost(DataPath, frameSeconds: Frame);
-        Platform.AppAnalytics.Clear();
+        Platform.Analytics.FirebaseAnalytics.Clear();
     }
 
     public void Dispose()

@@ -70,7 +70,7 @@ internal sealed class Device : IDisposable
     {
         var host = new HeadlessHost(DataPath, frameSeconds: 0.1f);
         new GameObject("Store").AddComponent<StoreTicker>();
-        Platform.AppAnalytics.Clear();
+        Platform.Analytics.FirebaseAnalytics.Clear();
         return host;
     }
 }

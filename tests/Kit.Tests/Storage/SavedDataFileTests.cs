@@ -172,7 +172,7 @@ public class SavedDataFileTests
         using var server = new EventServer();
         device.Start();
 
-        var events = Platform.AppAnalytics.Events.Where(e => e.Name == "saved_data_recovered").ToList();
+        var events = Platform.Analytics.FirebaseAnalytics.Events.Where(e => e.Name == "saved_data_recovered").ToList();
         if (cause == null) Assert.Empty(events);
         else Assert.Equal(cause, Assert.Single(events).Parameters["error_cause"]);
         Assert.Equal(coins == 0, SavedData.first_run);
@@ -209,13 +209,13 @@ public class SavedDataFileTests
         CopyFolder(device.DataPath, moved);
         using var there = new Device(moved);
         there.Start();
-        var recovered = Assert.Single(Platform.AppAnalytics.Events, e => e.Name == "saved_data_recovered");
+        var recovered = Assert.Single(Platform.Analytics.FirebaseAnalytics.Events, e => e.Name == "saved_data_recovered");
         Assert.Equal("data_path_changed", recovered.Parameters["error_cause"]);
         Assert.Equal(30, SavedData.GetInt("coins", 0));
         Assert.Equal(moved, Prefs.GetString("android_persistentDataPath"));
 
         there.Restart().Start();
-        Assert.DoesNotContain(Platform.AppAnalytics.Events, e => e.Name == "saved_data_recovered");
+        Assert.DoesNotContain(Platform.Analytics.FirebaseAnalytics.Events, e => e.Name == "saved_data_recovered");
     }
 
     [Fact]
