@@ -128,12 +128,26 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         new GameObject("PimTools").AddComponent<Wrenfolk.PimTools>();
         // After the entry object, so the saved data it starts is there for the console's saved switches.
         Wrenfolk.Utils.Debug.Console.DebugConsoleSceneData.Build(kit.Transform);
+        BuildAnalytics(kit.Transform);
 
         // Filled in before it is switched on: the router reads its filter and takes the launch link when it starts.
         var links = new GameObject("DeepLinking");
         links.SetActive(false);
         links.AddComponent<Wrenfolk.DeepLinking.DeepLinkingManager>().deep_link_config = DeepLinkFilter();
         links.SetActive(true);
+    }
+
+    /// <summary>
+    /// The analytics client and the attribution SDK with its wrapper ride on the entry object, so they outlive the
+    /// intro as it does; the app-analytics wrapper keeps its own object.
+    /// </summary>
+    private static void BuildAnalytics(Transform kit)
+    {
+        new GameObject("Metrona", kit).AddComponent<Wrenfolk.MetronaPackage.MetronaWrapper>();
+        var singular = new GameObject("Singular", kit);
+        singular.AddComponent<Platform.Analytics.SingularSDK>();
+        singular.AddComponent<Wrenfolk.SingularWrapper>();
+        new GameObject("FirebaseAnalytics").AddComponent<Wrenfolk.FirebaseWrapper>();
     }
 
     private (Transform owl, Animator animator) BuildMascot()
