@@ -31,7 +31,7 @@ public partial class MetronaWrapper
     private const int DEFAULT_MIN_CLICKS = 3;
     private const float DEFAULT_MIN_SESSION_LENGTH = 5f;
 
-    private static readonly List<string> pendingExceptions = new();
+    internal static readonly List<string> pendingExceptions = new();
     private static bool handlingLog;
 
     // --- app load and app start -------------------------------------------------------------------------------------
