@@ -38,10 +38,13 @@ public class MetronaEventTests : IDisposable
         Assert.True(run.Until(() => MetronaWrapper.initialized && server.Posts.Count >= 2));
     }
 
-    /// <summary>The "ep" members of every record of that name posted so far, oldest first.</summary>
+    /// <summary>
+    /// The "ep" members of every record of that name posted so far, in the order of their event times: separate
+    /// requests may reach the server in any order.
+    /// </summary>
     private List<Dictionary<string, string>> Sent(string name)
     {
-        var found = new List<Dictionary<string, string>>();
+        var found = new List<(long time, Dictionary<string, string> ep)>();
         foreach (var (body, _) in server.Posts)
         {
             using var doc = JsonDocument.Parse(body);
@@ -52,10 +55,10 @@ public class MetronaEventTests : IDisposable
                 var ep = new Dictionary<string, string>();
                 if (value.TryGetProperty("ep", out var map))
                     foreach (var member in map.EnumerateObject()) ep[member.Name] = member.Value.GetString()!;
-                found.Add(ep);
+                found.Add((long.Parse(value.GetProperty("t").GetString()!), ep));
             }
         }
-        return found;
+        return found.OrderBy(f => f.time).Select(f => f.ep).ToList();
     }
 
     private bool Arrives(string name, int count = 1) => run.Until(() => Sent(name).Count >= count);
@@ -177,9 +180,9 @@ public class MetronaEventTests : IDisposable
         for (int i = 0; i < MetronaWrapper.MAX_PENDING_EXCEPTIONS + 5; i++) Log.Exception(new Exception("early " + i));
         Assert.True(Arrives("crash", MetronaWrapper.MAX_PENDING_EXCEPTIONS));
         run.For(100);
-        var sent = Sent("crash");
-        Assert.Equal(MetronaWrapper.MAX_PENDING_EXCEPTIONS, sent.Count);
-        Assert.Equal("Exception: early 0\n", sent[0]["e"]);
+        // The first ones are kept; each went out on its own request.
+        Assert.Equal(Enumerable.Range(0, MetronaWrapper.MAX_PENDING_EXCEPTIONS).Select(i => "Exception: early " + i + "\n").Order(),
+            Sent("crash").Select(e => e["e"]).Order());
     }
 
     [Fact]
@@ -273,11 +276,12 @@ public class MetronaEventTests : IDisposable
         AnalyticsHelper.TrackAdImpressions("Kidoz", AdService.EVENT_SHOW, location, AdData.TYPE_INTERSTITIAL, null, AnalyticsHelper.Trackers.firebase);
         Assert.True(Arrives("ad_impression", 2));
         run.For(100);
+        // Tracked in one moment, sent on two requests: in either order.
         Assert.Equal(new[]
         {
             "n=IronSource s=Kidoz f=" + AdData.TYPE_VIDEO + " i=4 l=movie_theater r=0.0125 c=USD",
             "n=Kidoz f=" + AdData.TYPE_INTERSTITIAL + " i=4 l=movie_theater",
-        }, Sent("ad_impression").Select(e => string.Join(" ", e.Select(p => p.Key + "=" + p.Value))));
+        }, Sent("ad_impression").Select(e => string.Join(" ", e.Select(p => p.Key + "=" + p.Value))).Order());
     }
 
     [Fact]
@@ -294,7 +298,7 @@ public class MetronaEventTests : IDisposable
 
         string Flat(Dictionary<string, string> e) => string.Join(" ", e.Select(p => p.Key + "=" + p.Value));
         Assert.Equal("u=cached t=37", Flat(Sent("app_config").Single(e => e["u"] == "cached")));
-        Assert.Equal(new[] { "t=420 s=1 a=2 n=Kidoz f=video", "t=90 s=0 e=no fill a=1 n=PimAds f=interstitial" }, Sent("ad_load").Select(Flat));
+        Assert.Equal(new[] { "t=420 s=1 a=2 n=Kidoz f=video", "t=90 s=0 e=no fill a=1 n=PimAds f=interstitial" }, Sent("ad_load").Select(Flat).Order());
         Assert.Equal("t=1700000123 k=k sa=com.other ta=com.wrenfolk.app r=r", Flat(Sent("custom_install").Single()));
         Assert.Equal("n=salon f=57", Flat(Sent("fps_location").Single()));
         Assert.Equal("l=shop t=12", Flat(Sent("page_view").Single()));

@@ -31,6 +31,9 @@ internal sealed class AnalyticsServer : LocalHttpServer
     /// <summary>The document served; its tracking endpoint is this server's.</summary>
     public string Document { get; set; } = "";
 
+    /// <summary>While set and not yet released, configuration requests wait for it before they are answered.</summary>
+    public ManualResetEventSlim? ConfigGate { get; set; }
+
     /// <summary>How the configuration requests are answered, in order; once used up, Ok.</summary>
     public AnalyticsServer ConfigAnswers(params Answer[] answers)
     {
@@ -68,6 +71,7 @@ internal sealed class AnalyticsServer : LocalHttpServer
             if (request.Url!.AbsolutePath == MetronaWrapper.CONFIG_PATH)
             {
                 ConfigRequests.Enqueue(request.Url.PathAndQuery);
+                if (ConfigGate is { } gate) await Task.Run(() => gate.Wait(stop.Token));
                 answer = configScript.TryDequeue(out var a) ? a : Analytics.Answer.Ok;
                 await Reply(response, answer, Document);
                 return;

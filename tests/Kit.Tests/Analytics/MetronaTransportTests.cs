@@ -23,12 +23,22 @@ public class MetronaTransportTests : IDisposable
         "{\"value\":{\"t\":\"" + t + "\",\"it\":\"1700000000000\",\"uid\":\"-42\",\"sn\":\"" + sn + "\",\"aid\":\"4128\",\"av\":\"1002003\",\"ev\":\"" + name +
         "\",\"c\":\"LT\",\"p\":\"2\",\"ppmaj\":\"2\",\"ppmin\":\"0\"" + extra + (ep.Length > 0 ? ",\"ep\":" + ep : "") + ",\"up\":{\"m\":\"n\"}}}";
 
+    /// <summary>The app-start events are then tracked before the client is ready, timed from app start.</summary>
+    private void StartWithTheDocumentAfterTheFirstFrame()
+    {
+        var gate = new ManualResetEventSlim();
+        server.ConfigGate = gate;
+        run.Start();
+        run.Host.RunFrames(1);
+        gate.Set();
+    }
+
     private string? PostWith(string name) => server.Posts.Select(p => p.body).FirstOrDefault(b => b.Contains("\"ev\":\"" + name + "\""));
 
     [Fact]
     public void TheFirstRunSendsFirstOpenAndAppOpenInOneBatchAfterTheDownload()
     {
-        run.Start();
+        StartWithTheDocumentAfterTheFirstFrame();
         Assert.True(run.Until(() => PostWith("app_open") != null && PostWith("metrona_config") != null));
 
         Assert.Equal("/api/v1/config?app_id=4128&platform=android", server.ConfigRequests.Single());
@@ -42,7 +52,8 @@ public class MetronaTransportTests : IDisposable
         Assert.Equal(server.BaseUrl + "api/v1/config?app_id=4128&platform=android", ep.GetProperty("u").GetString());
         Assert.Equal((int)(MetronaWrapper.realtimeOffset * 1000), int.Parse(ep.GetProperty("t").GetString()!));
 
-        run.Restart().Start();
+        run.Restart();
+        StartWithTheDocumentAfterTheFirstFrame();
         Assert.True(run.Until(() => server.Posts.Count(p => p.body.Contains("app_open")) == 2));
         Assert.Equal("{\"records\": [" + Record("app_open", sn: "2") + "]}", server.Posts.Last(p => p.body.Contains("app_open")).body);
     }
