@@ -86,7 +86,7 @@ public partial class MetronaWrapper
 
     private void TryTrackSessionStart()
     {
-        if (Input.GetButtonDown(0)) clickCount++;
+        if (Engine.Input.GetButtonDown(0)) clickCount++;
         if (!initialized) return;
         var entry = GetConfigForEvent(EVENT_NAME_SESSION_START);
         if (entry == null) return;

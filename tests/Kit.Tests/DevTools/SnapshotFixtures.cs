@@ -18,7 +18,7 @@ internal sealed class SnapshotApp : IDisposable
     public SnapshotApp()
     {
         Host = new HeadlessHost(frameSeconds: 0.05f);
-        Platform.AppAnalytics.Clear();
+        Platform.Analytics.FirebaseAnalytics.Clear();
         SavedData.Init();
         // The start's own save is written before a test looks at the folder.
         SavedData.WaitForPendingSaves();
