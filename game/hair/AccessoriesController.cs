@@ -269,6 +269,7 @@ public class AccessoriesController : Component
                 foreach (var icon in accessories)
                 {
                     if (!Alive(icon) || !icon.GameObject.ActiveInHierarchy || FlatDistanceSquared(icon.Position, pointer) >= pickRadius) continue;
+                    if (icon.Parent?.GameObject.GetComponent<LockableItem>() is { locked: true }) continue;
                     TakeFromTray(icon, pointer);
                     break;
                 }
@@ -307,6 +308,16 @@ public class AccessoriesController : Component
         accessoryPicked = true;
         selectedAccessory = sticker;
         movement.isSelected = movement.isTouched = true;
+        SetupItemTheme(icon);
+    }
+
+    /// <summary>The new sticker counts for today's theme as its icon does.</summary>
+    private void SetupItemTheme(Transform _accessory)
+    {
+        if (!Alive(chosenAccessory)) return;
+        var item = _accessory.GameObject.GetComponentInParent<ItemWithTheme>();
+        chosenAccessory!.AddComponent<InstantiatedItemWithTheme>().itemWithTheme = item;
+        item?.AddItemToThemeController();
     }
 
     /// <summary>The selected sticker is let go: onto the head, onto the nearest hair point, or back to the tray.</summary>

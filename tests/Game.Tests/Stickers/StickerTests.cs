@@ -134,6 +134,23 @@ public class StickerPlacementTests : StickerTest
     }
 
     [Fact]
+    public void A_locked_tray_gives_no_sticker_and_an_open_one_does()
+    {
+        Build();
+        var tray = GameObject.Find(StickerTray.TrayName)!;
+        var lockable = tray.AddComponent<LockableItem>();
+        Host.RunFrames(1);
+        lockable.locked = true;
+        Assert.Null(Drag(Icon().Position, HeadCentre()));
+        Assert.Empty(Controller.chosenAccessories);
+
+        lockable.locked = false;
+        var sticker = Drag(Icon().Position, HeadCentre() - Controller.accessoryOffset)!;
+        Assert.Single(Controller.chosenAccessories);
+        Assert.NotNull(sticker.GetComponent<InstantiatedItemWithTheme>());
+    }
+
+    [Fact]
     public void The_hair_reset_drops_every_sticker_off_the_screen_and_empties_both_records_without_saving()
     {
         Build();
