@@ -402,9 +402,7 @@ public class AccessoriesController : Component
             float u = MathF.Min(elapsed / _duration, 1f);
             var p = start + (_destination - start) * u;
             _accessory.Position = new Vector3(p.X, p.Y, 0f);
-            if (sprite != null)
-                sprite.Color = new Color(startColour.R + (endColour.R - startColour.R) * u, startColour.G + (endColour.G - startColour.G) * u,
-                    startColour.B + (endColour.B - startColour.B) * u, startColour.A + (endColour.A - startColour.A) * u);
+            if (sprite != null) sprite.Color = AccessoryDecorateItem.Lerp(startColour, endColour, u);
             if (elapsed >= _duration)
             {
                 DestroyImmediate(_accessory.GameObject);
