@@ -1,6 +1,6 @@
 using Engine;
-using Platform.Android;
 using Platform.InAppBrowser;
+using Platform.Java;
 
 namespace Wrenfolk.IABrowser;
 
@@ -12,6 +12,9 @@ namespace Wrenfolk.IABrowser;
 public sealed class PimInAppBrowserAndroid : IPimInAppBrowser
 {
     public const string ANDROID_BRIDGE_CLASS = "com.wrenfolk.iabrowser.InAppBrowserBridge";
+
+    /// <summary>The engine's player class, whose static field "currentActivity" holds the running activity.</summary>
+    private const string ENGINE_ACTIVITY_CLASS = "com.wrenfolk.engine.PlayerActivity";
 
     /// <summary>Shipped files, as the library addresses them.</summary>
     private const string ASSET_URL_PREFIX = "file:///android_asset/";
@@ -25,8 +28,8 @@ public sealed class PimInAppBrowserAndroid : IPimInAppBrowser
         if (bridge_class == null) return;
         bridge_class.CallStatic("setDelegate", new PimInAppBrowserListenerProxy { listener = _event_listener });
         // The handle is released even when a call fails; the failure goes on to the caller.
-        using var player = EnginePlayerClass.Open();
-        var activity = player.GetStatic<Activity>(EnginePlayerClass.CURRENT_ACTIVITY_FIELD);
+        using var player = new JavaClass(ENGINE_ACTIVITY_CLASS);
+        var activity = player.GetStatic<JavaObject>("currentActivity");
         bridge_class.CallStatic("setActivity", activity);
     }
 

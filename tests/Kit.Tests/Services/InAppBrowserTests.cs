@@ -1,7 +1,7 @@
 using Engine;
 using Platform;
-using Platform.Android;
 using Platform.InAppBrowser;
+using Platform.Java;
 using Wrenfolk.IABrowser;
 
 namespace Kit.Tests.Services;
@@ -18,7 +18,7 @@ public class InAppBrowserTests
     public void The_first_use_makes_one_facade_that_registers_with_the_library_and_releases_the_player_handle()
     {
         using var run = new BrowserRun();
-        int handles = EnginePlayerClass.OpenHandles;
+        int handles = JavaClasses.OpenClassHandles;
 
         var first = PimInAppBrowser.instance;
         var binding = PimInAppBrowser.browser;
@@ -30,8 +30,8 @@ public class InAppBrowserTests
         Assert.Equal(["setDelegate", "setActivity"], InAppBrowserLibrary.Calls.Select(c => c.Method));
         var proxy = Assert.IsType<PimInAppBrowserAndroid.PimInAppBrowserListenerProxy>(InAppBrowserLibrary.Delegate);
         Assert.Same(first, proxy.listener);
-        Assert.Same(Activity.Current, InAppBrowserLibrary.Activity);
-        Assert.Equal(handles, EnginePlayerClass.OpenHandles);
+        Assert.Same(EnginePlayer.CurrentActivity, InAppBrowserLibrary.Activity);
+        Assert.Equal(handles, JavaClasses.OpenClassHandles);
         Assert.Same(MainThread.SynchronizationContext, PimInAppBrowser.synchronizationContext);
     }
 
