@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Wrenfolk;
 
 /// <summary>
 /// The kit's yes/no dialog: a question, a cancel and a confirm button, and what to do on each answer. Hidden until
@@ -12,9 +13,7 @@ public class ConfirmationDialogPopup : Component
     private const string PanelPicture = "kit/dialog/panel.svg";
     private const string CancelPicture = "kit/dialog/cancel_button.svg";
     private const string ConfirmPicture = "kit/dialog/confirm_button.svg";
-    private static readonly Vector2 ReferenceResolution = new(1280f, 720f);
     private static readonly Color Backdrop = Color.FromHex("#7A4E3A").WithAlpha(0.45f);
-    private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
     private static readonly Vector2 PanelSize = new(780f, 470f);
     private static readonly Vector2 LabelPosition = new(0f, 25f), LabelSize = new(640f, 140f);
     private const float LabelFontSize = 36f;
@@ -108,58 +107,40 @@ public class ConfirmationDialogPopup : Component
     /// </summary>
     public static ConfirmationDialogPopup Create()
     {
-        float raster = MathF.Max(1f, Screen.Height / ReferenceResolution.Y);
-        var root = new GameObject("ConfirmationDialogPopup");
+        var canvas = UIFactory.ScreenCanvas("ConfirmationDialogPopup", SortingOrder);
+        canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
+        var root = canvas.GameObject;
         root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         var popup = root.AddComponent<ConfirmationDialogPopup>();
 
-        var backdrop = Element(root, "Backdrop", Vector2.Zero, Vector2.Zero);
-        backdrop.AnchorMin = Vector2.Zero;
-        backdrop.AnchorMax = Vector2.One;
-        backdrop.GameObject.AddComponent<Image>().Color = Backdrop;
+        UIFactory.Stretched(root.Transform, "Backdrop").GameObject.AddComponent<Image>().Color = Backdrop;
 
-        var card = Element(root, "Panel", Vector2.Zero, PanelSize);
-        card.GameObject.AddComponent<Image>().Sprite = SvgPicture.LoadSprite(PanelPicture, raster);
+        var card = UIFactory.Centered(root.Transform, "Panel", Vector2.Zero, PanelSize);
+        card.GameObject.AddComponent<Image>().Sprite = UIFactory.Picture(PanelPicture);
         popup.panel = card.Transform;
-        popup.label = Label(card.GameObject, "Label", LabelPosition, LabelSize, LabelFontSize, Cocoa, null);
+        popup.label = Label(card.Transform, "Label", LabelPosition, LabelSize, LabelFontSize, KitUI.Cocoa, null);
 
-        popup.cancel_label = DialogButton(card.GameObject, "CancelButton", CancelPosition, CancelPicture, raster, popup.Cancel);
-        popup.confirm_label = DialogButton(card.GameObject, "ConfirmButton", ConfirmPosition, ConfirmPicture, raster, popup.Confirm);
+        popup.cancel_label = DialogButton(card.Transform, "CancelButton", CancelPosition, CancelPicture, popup.Cancel);
+        popup.confirm_label = DialogButton(card.Transform, "ConfirmButton", ConfirmPosition, ConfirmPicture, popup.Confirm);
         return popup;
     }
 
-    private static Text DialogButton(GameObject parent, string name, Vector2 position, string picture, float raster, Action onClick)
+    private static Text DialogButton(Transform parent, string name, Vector2 position, string picture, Action onClick)
     {
-        var rect = Element(parent, name, position, ButtonSize);
-        rect.GameObject.AddComponent<Image>().Sprite = SvgPicture.LoadSprite(picture, raster);
+        var rect = UIFactory.Centered(parent, name, position, ButtonSize);
+        rect.GameObject.AddComponent<Image>().Sprite = UIFactory.Picture(picture);
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        return Label(rect.GameObject, "Label", ButtonLabelPosition, ButtonLabelSize, ButtonFontSize, Color.White, Cocoa);
+        return Label(rect.Transform, "Label", ButtonLabelPosition, ButtonLabelSize, ButtonFontSize, Color.White, KitUI.Cocoa);
     }
 
-    private static Text Label(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, Color? outline)
+    private static Text Label(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, Color? outline)
     {
-        var text = Element(parent, name, position, size).GameObject.AddComponent<Text>();
+        var text = UIFactory.Centered(parent, name, position, size).GameObject.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Color = color;
         text.OutlineColor = outline;
         text.OutlineWidth = 0.12f;
         text.RaycastTarget = false;
         return text;
-    }
-
-    /// <summary>An element pinned to its parent's middle, centred at the position.</summary>
-    private static RectTransform Element(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 }
