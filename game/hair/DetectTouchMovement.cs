@@ -25,6 +25,12 @@ public class DetectTouchMovement : Component
     private static Vector2 lastRightDrag;
     private static bool rightDragging;
 
+    static DetectTouchMovement() => Runtime.ResetHooks += () =>
+    {
+        turnAngleDelta = turnAngle = pinchDistanceDelta = pinchDistance = 0f;
+        rightDragging = false;
+    };
+
     /// <summary>This frame's two-finger turn and pinch into the shared gesture values.</summary>
     public static void Calculate()
     {

@@ -8,6 +8,8 @@ public class StickerTests : StickerTest
     {
         Build();
         Place(HeadCentre());
+        Place(HairStats.pointsRb[PointOffHead()].Transform.Position, "StickerBow");
+        Place(HeadCentre() + new Vector3(0.9f, 1.2f, 0f), "StickerFlower");
         Host.RunFrames(1);
         string png = Path.Combine(Path.GetTempPath(), "stickers-harness.png");
         Screenshot.Save(png);
