@@ -130,7 +130,8 @@ public class ThemeController : Component
 
     private void SpawnRewardStar(int items)
     {
-        var template = CoinsGatheringController.Instance?.GetStarPrefab();
+        var spawner = CoinsGatheringController.Instance;
+        var template = spawner?.GetStarPrefab();
         if (template == null || themeFolder == null)
         {
             Log.Warning("ThemeController.GiveReward: no star template in the scene to pay the theme's reward with");
@@ -138,7 +139,10 @@ public class ThemeController : Component
         }
         SoundsController.Instance?.PlayOnce(CoinsGatheringController.StarPopOutSound, true);
         var go = template();
-        go.Transform.SetParent(themeFolder.Transform, false);
+        // In a scene without the theme button its folder is hidden, and a star there would never fly nor pay: it
+        // starts from the middle of the scene's stars instead.
+        var parent = themeFolder.ActiveInHierarchy ? themeFolder.Transform : spawner!.starsParent;
+        go.Transform.SetParent(parent, false);
         var star = go.GetComponent<Star>();
         if (star != null)
         {
