@@ -7,11 +7,11 @@ public class LockTests : ProgressTest
     private AdForGold? offer;
     private BuyItemPopUp? buy;
 
-    /// <summary>A tool button that counts its selections, as the salon's would be selected.</summary>
-    private sealed class CountingTool : HairStylingTool
+    /// <summary>A sprinkle button that counts its selections.</summary>
+    private sealed class CountingSprinkle : Sprinkle
     {
         public int Selected;
-        public override void ToolSelected() => Selected++;
+        public override void Clicked() => Selected++;
     }
 
     private sealed class CountingClothes : DressUpSelectButton
@@ -75,8 +75,8 @@ public class LockTests : ProgressTest
     {
         WriteRecord(25, 0, 1);
         OpenScene();
-        CountingTool? tool = null;
-        var item = Item("Crown", LockableItem.LockType.coins, 20, before: go => tool = go.AddComponent<CountingTool>());
+        CountingSprinkle? sprinkle = null;
+        var item = Item("Crown", LockableItem.LockType.coins, 20, before: go => sprinkle = go.AddComponent<CountingSprinkle>());
         item.coinLock!.GetComponent<CoinLock>()!.TryToPayCoins();
         Assert.True(buy!.IsActive());
         Assert.True(PopUpManager.IsPopUpShowing());
@@ -89,7 +89,7 @@ public class LockTests : ProgressTest
         Assert.True(Played(LockableItem.UnlockSound));
         Assert.False(item.locked);
         Assert.False(Shows(item.coinLock));
-        Assert.Equal(1, tool!.Selected);
+        Assert.Equal(1, sprinkle!.Selected);
         var bought = Assert.Single(Events());
         Assert.Equal("item bought", bought.name);
         Assert.Equal(new Dictionary<string, string> { ["Salon"] = "Crown coins" }, bought.parameters);
@@ -99,7 +99,7 @@ public class LockTests : ProgressTest
         Host.RunSeconds(1.2);
         Assert.Equal(5, PlayerController.player.money);
         Assert.Single(Events());
-        Assert.Equal(1, tool.Selected);
+        Assert.Equal(1, sprinkle.Selected);
         Assert.False(buy.IsActive());
 
         // The next visit finds it open.
@@ -181,16 +181,16 @@ public class LockTests : ProgressTest
     public void The_item_s_select_action_is_the_first_its_object_has()
     {
         OpenScene();
-        CountingTool? tool = null;
+        CountingSprinkle? sprinkle = null;
         CountingClothes? clothes = null;
-        var item = Item("Brush", LockableItem.LockType.none, before: go =>
+        var item = Item("Hearts", LockableItem.LockType.none, before: go =>
         {
             clothes = go.AddComponent<CountingClothes>();
-            tool = go.AddComponent<CountingTool>();
+            sprinkle = go.AddComponent<CountingSprinkle>();
         });
         item.SelectItem();
-        Assert.Equal((1, 0), (tool!.Selected, clothes!.Clicks));
-        EngineObject.Destroy(tool);
+        Assert.Equal((1, 0), (sprinkle!.Selected, clothes!.Clicks));
+        EngineObject.Destroy(sprinkle);
         Host.RunFrames(1);
         item.SelectItem();
         Assert.Equal(1, clothes.Clicks);
