@@ -61,7 +61,7 @@ public static class DebugConsoleSceneData
         console.input = holder;
         console.input_field = field;
         console.txtGameInfo = window.Transform.Find("GameInfo")?.GameObject.GetComponent<Text>();
-        console.ads_template = () => CaptionPage<ContentAds>("Ads");
+        console.ads_template = AdsPage;
         console.versions_template = () => ListPage(VersionColors, sdk: false, logs: false);
         console.logs_template = () => ListPage(EngineLogColors, sdk: false, logs: true);
         console.stats_template = StatsPage;
@@ -200,11 +200,8 @@ public static class DebugConsoleSceneData
         page.tList = content;
         page.switch_template = () =>
         {
-            var rt = UIFactory.Element(null!, "SDKDebuggingEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 40));
+            var rt = ListRow("SDKDebuggingEntry", 40f, RowBack);
             var row = rt.GameObject;
-            row.SetActive(false);
-            row.AddComponent<Image>().Color = RowBack;
-            row.AddComponent<FollowListWidth>();
             var entry = row.AddComponent<SDKDebuggingEntry>();
             entry.textTitle = Label(UIFactory.Stretched(rt.Transform, "Title", new RectOffset(10, 160, 0, 0)), "", 16f, TextAnchor.MiddleLeft);
             var toggle = Button(rt.Transform, "Disabled", new Vector2(-10, 0), new Vector2(130, 30), null, new Vector2(1, 0.5f));
@@ -215,6 +212,48 @@ public static class DebugConsoleSceneData
             return row;
         };
         return root;
+    }
+
+    private static GameObject AdsPage()
+    {
+        var (root, page) = Root<ContentAds>("Ads");
+        const float header = 96f;
+        page.consent_age_info_text = Label(Corner(root.Transform, "ConsentAgeInfo", new Vector2(0, 1), new Vector2(Inset, -6), new Vector2(330, 44)), "", FontSize, TextAnchor.UpperLeft);
+        Button(root.Transform, "Enable Ads", new Vector2(Inset, -54), new Vector2(150, 34), page.EnableAds);
+        var last = Label(Corner(root.Transform, "LastAdInfo", new Vector2(0, 1), new Vector2(360, -6), new Vector2(420, header - 8)), "", 14f, TextAnchor.UpperLeft);
+        last.Color = Muted;
+        page.last_ad_info_text = last;
+        var (scroll, content) = ScrollList(root.Transform, header);
+        content.GameObject.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(0, 0, 4, 4);
+        page.scroll_rect = scroll;
+        page.scroll_panel = content.Transform;
+        page.loading_template = () =>
+        {
+            var rt = ListRow("LoadingAppConfig", 32f, null);
+            Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(Inset, Inset, 0, 0)), "", 16f, TextAnchor.MiddleLeft).Color = Muted;
+            return rt.GameObject;
+        };
+        page.row_template = AdRow;
+        return root;
+    }
+
+    private static GameObject AdRow()
+    {
+        var rt = ListRow("AdServiceData", 40f, RowBack);
+        var row = rt.GameObject;
+        var data = row.AddComponent<AdServiceData>();
+        data.title_text = Label(UIFactory.Stretched(rt.Transform, "Title", new RectOffset(Inset, 330, 0, 0)), "", 14f, TextAnchor.MiddleLeft);
+        var dark = new Color(0.05f, 0.05f, 0.05f);
+        var state = Button(rt.Transform, AdServiceData.TEXT_EMPTY, new Vector2(-226, 0), new Vector2(96, 30), null, new Vector2(1, 0.5f), 14f);
+        data.ad_state_button_image = state.GetComponent<Image>();
+        data.ad_state_button_text = state.GetComponentInChildren<Text>(includeInactive: true);
+        data.ad_state_button_text!.Color = dark;
+        var toggle = Button(rt.Transform, AdServiceData.TEXT_DISABLE, new Vector2(-118, 0), new Vector2(100, 30), data.TogleAdService, new Vector2(1, 0.5f), 14f);
+        data.disable_button_image = toggle.GetComponent<Image>();
+        data.disable_button_text = toggle.GetComponentInChildren<Text>(includeInactive: true);
+        data.disable_button_text!.Color = dark;
+        Button(rt.Transform, "Show", new Vector2(-8, 0), new Vector2(100, 30), data.ShowAd, new Vector2(1, 0.5f), 14f);
+        return row;
     }
 
     private static GameObject StatsPage()
@@ -297,6 +336,16 @@ public static class DebugConsoleSceneData
         view.GameObject.AddComponent<Image>().Color = ListBack;
         view.GameObject.AddComponent<Mask>();
         return UIFactory.VerticalList(view, 2f);
+    }
+
+    /// <summary>A row template's root, off until placed, as wide as the list it goes into.</summary>
+    private static RectTransform ListRow(string _name, float _height, Color? _back)
+    {
+        var rt = UIFactory.Element(null!, _name, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, _height));
+        rt.GameObject.SetActive(false);
+        if (_back is { } back) rt.GameObject.AddComponent<Image>().Color = back;
+        rt.GameObject.AddComponent<FollowListWidth>();
+        return rt;
     }
 
     private static Transform Toolbar(Transform _parent)

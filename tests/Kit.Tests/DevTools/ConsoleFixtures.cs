@@ -88,6 +88,29 @@ internal sealed class ConsoleRun : IDisposable
 
     public ContentText Logs => Window.content_logs!;
 
+    /// <summary>Selects a page of the open console and runs a frame on it.</summary>
+    public T Open<T>(T page) where T : ConsolePage
+    {
+        Window.ShowCustomTab(page.GameObject);
+        Host.RunFrames(1);
+        return page;
+    }
+
+    /// <summary>Where an element's centre is on the screen.</summary>
+    public static Vector2 Centre(RectTransform rt)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    /// <summary>Taps the first button under <paramref name="root"/> whose label reads <paramref name="label"/>.</summary>
+    public void TapButton(GameObject root, string label)
+    {
+        var button = root.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>(includeInactive: true)?.Content == label);
+        Host.Tap(Centre(RectTransform.Of(button.GameObject)));
+    }
+
     /// <summary>The rows of a list, oldest first, by their whole text.</summary>
     public static List<string> Rows(ContentText list)
     {

@@ -44,7 +44,7 @@ public class PageTests : IDisposable
         Assert.Equal("first line", entry.text!.Content);
         Assert.Equal(entry.text.PreferredSizeAt(entry.text.RectTransform.Rect.Width).Y + 10f, shortHeight, 2);
 
-        run.Host.Tap(RectTransformCentre(entry.rt));
+        run.Host.Tap(ConsoleRun.Centre(entry.rt));
         Assert.True(entry.show_full);
         Assert.Equal("first line\nsecond line\nthird line", entry.text.Content);
         Assert.True(entry.rt.SizeDelta.Y > shortHeight * 2);
@@ -54,13 +54,6 @@ public class PageTests : IDisposable
         Assert.Equal("first line\nsecond line\nthird line", Clipboard.Text);
         run.Host.RunSeconds(3.1);
         Assert.Equal("Copy", entry.copy_button_text.Content);
-    }
-
-    private static Vector2 RectTransformCentre(RectTransform rt)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 
     [Fact]
