@@ -115,24 +115,31 @@ public static class DebugConsoleSceneData
     {
         float side = Margin + Inset;
         var rt = UIFactory.Element(_root, "InputField", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, side - 2), new Vector2(-2 * side, 38));
-        rt.GameObject.AddComponent<Image>().Color = FieldBack;
         var holder = rt.GameObject.AddComponent<Input>();
-        var text = Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(10, 10, 0, 0)), "", 17f, TextAnchor.MiddleLeft);
+        var field = Field(rt, "Unlock phrase or command, then Enter", 17f);
+        field.CharacterLimit = 256;
+        return (holder, field);
+    }
+
+    /// <summary>A single-line text field over the element, with its hint while empty.</summary>
+    internal static InputField Field(RectTransform _rt, string _hint, float _font = FontSize)
+    {
+        _rt.GameObject.AddComponent<Image>().Color = FieldBack;
+        var text = Label(UIFactory.Stretched(_rt.Transform, "Text", new RectOffset(10, 10, 0, 0)), "", _font, TextAnchor.MiddleLeft);
         text.WordWrap = false;
-        var hint = Label(UIFactory.Stretched(rt.Transform, "Placeholder", new RectOffset(10, 10, 0, 0)), "Unlock phrase or command, then Enter", 17f, TextAnchor.MiddleLeft);
+        var hint = Label(UIFactory.Stretched(_rt.Transform, "Placeholder", new RectOffset(10, 10, 0, 0)), _hint, _font, TextAnchor.MiddleLeft);
         hint.Color = Muted.WithAlpha(0.7f);
-        var field = rt.GameObject.AddComponent<InputField>();
+        var field = _rt.GameObject.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = hint;
         field.PressedScale = 1f;
-        field.CharacterLimit = 256;
-        return (holder, field);
+        return field;
     }
 
     // --- pages -----------------------------------------------------------------------------------------------------
 
     /// <summary>A page's root, off until the console places it, with its page component.</summary>
-    private static (GameObject root, T page) Root<T>(string _name) where T : ConsolePage, new()
+    internal static (GameObject root, T page) Root<T>(string _name) where T : ConsolePage, new()
     {
         var root = new GameObject(_name);
         root.SetActive(false);
@@ -173,7 +180,7 @@ public static class DebugConsoleSceneData
         return root;
     }
 
-    private static GameObject Row()
+    internal static GameObject Row()
     {
         var rt = UIFactory.Element(null!, "LogEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 28));
         var row = rt.GameObject;
@@ -330,7 +337,7 @@ public static class DebugConsoleSceneData
     // --- parts -----------------------------------------------------------------------------------------------------
 
     /// <summary>A masked scroll view over its parent, below <paramref name="_top"/> units, with a growing column of rows.</summary>
-    private static (ScrollRect scroll, RectTransform content) ScrollList(Transform _parent, float _top)
+    internal static (ScrollRect scroll, RectTransform content) ScrollList(Transform _parent, float _top)
     {
         var view = UIFactory.Stretched(_parent, "List", new RectOffset(0, 0, _top, 0));
         view.GameObject.AddComponent<Image>().Color = ListBack;
@@ -348,7 +355,7 @@ public static class DebugConsoleSceneData
         return rt;
     }
 
-    private static Transform Toolbar(Transform _parent)
+    internal static Transform Toolbar(Transform _parent)
     {
         var bar = UIFactory.Element(_parent, "Toolbar", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 34));
         bar.GameObject.AddComponent<HorizontalLayoutGroup>().Spacing = 6f;
@@ -359,7 +366,7 @@ public static class DebugConsoleSceneData
     private static RectTransform Corner(Transform _parent, string _name, Vector2 _corner, Vector2 _position, Vector2 _size) =>
         UIFactory.Element(_parent, _name, _corner, _corner, _corner, _position, _size);
 
-    private static Text Label(RectTransform _rt, string _content, float _size, TextAnchor _alignment)
+    internal static Text Label(RectTransform _rt, string _content, float _size, TextAnchor _alignment)
     {
         var text = _rt.GameObject.AddComponent<Text>();
         text.Content = _content;
@@ -374,7 +381,7 @@ public static class DebugConsoleSceneData
     /// A flat button with a centred label; pinned by <paramref name="_corner"/> when given, else for a layout. Page
     /// buttons grow to a finger's size on a portrait screen; the small ones of the window's frame and rows keep theirs.
     /// </summary>
-    private static Button Button(Transform? _parent, string _label, Vector2 _position, Vector2 _size, Action? _click, Vector2? _corner = null, float _font = FontSize)
+    internal static Button Button(Transform? _parent, string _label, Vector2 _position, Vector2 _size, Action? _click, Vector2? _corner = null, float _font = FontSize)
     {
         var pin = _corner ?? new Vector2(0, 1);
         var rt = UIFactory.Element(_parent!, _label, pin, pin, pin, _position, _size);
