@@ -138,7 +138,7 @@ public sealed class AdScreen : Component
         {
             var @string = SoftUI.Box(picture.Transform, "String", new Vector2(6f, 70f), at - new Vector2(0f, size / 2f + 30f), 3, SoftUI.Cocoa, SoftUI.Cocoa, 0);
             @string.RaycastTarget = false;
-            var balloon = SoftUI.Element(picture.Transform, "Balloon", new Vector2(size), at).GameObject.AddComponent<Image>();
+            var balloon = UIFactory.Centered(picture.Transform, "Balloon", at, new Vector2(size)).GameObject.AddComponent<Image>();
             balloon.Sprite = SoftShapes.Disc(size, fill, line, 4);
             balloon.RaycastTarget = false;
         }
@@ -147,7 +147,7 @@ public sealed class AdScreen : Component
         mark.RaycastTarget = false;
         SoftUI.Label(mark.Transform, "Ad", LabelPixels, SoftUI.Cocoa, null);
 
-        var caption = SoftUI.Element(card, "Caption", new Vector2(CardSize.X, 40f), new Vector2(0f, -CardSize.Y / 2f + 22f));
+        var caption = UIFactory.Centered(card, "Caption", new Vector2(0f, -CardSize.Y / 2f + 22f), new Vector2(CardSize.X, 40f));
         SoftUI.Label(caption.Transform, network, 22f, SoftUI.Cocoa.WithAlpha(0.6f), null);
 
         var close = SoftUI.Round(card, "Close", ClosePosition, SoftUI.Coral, SoftUI.CoralLine);

@@ -77,16 +77,8 @@ public static class SoftUI
     /// <summary>A screen canvas over everything, scaled from 1280×720, with a backdrop that takes every touch meant for the game below.</summary>
     public static GameObject Screen(string _name, int _sorting_order, Color _backdrop)
     {
-        var root = new GameObject(_name);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = _sorting_order;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.MatchWidthOrHeight = 0.5f;
-        var cover = Element(root.Transform, "Backdrop", Vector2.Zero, Vector2.Zero);
-        cover.StretchToParent();
-        cover.GameObject.AddComponent<Image>().Color = _backdrop;
+        var root = UIFactory.ScreenCanvas(_name, _sorting_order).GameObject;
+        UIFactory.Stretched(root.Transform, "Backdrop").GameObject.AddComponent<Image>().Color = _backdrop;
         return root;
     }
 
@@ -97,19 +89,9 @@ public static class SoftUI
         return Box(_parent, "Card", _size, Vector2.Zero, 40, Cream, CreamLine, 4);
     }
 
-    /// <summary>An element anchored at its parent's centre.</summary>
-    public static RectTransform Element(Transform _parent, string _name, Vector2 _size, Vector2 _position)
-    {
-        var rect = RectTransform.Of(new GameObject(_name, _parent));
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = _size;
-        rect.AnchoredPosition = _position;
-        return rect;
-    }
-
     public static Image Box(Transform _parent, string _name, Vector2 _size, Vector2 _position, int _radius, Color _fill, Color _line, int _width)
     {
-        var image = Element(_parent, _name, _size, _position).GameObject.AddComponent<Image>();
+        var image = UIFactory.Centered(_parent, _name, _position, _size).GameObject.AddComponent<Image>();
         image.Sprite = SoftShapes.RoundedBox(_radius, _fill, _line, _width);
         image.Type = ImageType.Sliced;
         return image;
@@ -117,7 +99,7 @@ public static class SoftUI
 
     public static Image Round(Transform _parent, string _name, Vector2 _position, Color _fill, Color _line)
     {
-        var image = Element(_parent, _name, new Vector2(ButtonSize), _position).GameObject.AddComponent<Image>();
+        var image = UIFactory.Centered(_parent, _name, _position, new Vector2(ButtonSize)).GameObject.AddComponent<Image>();
         image.Sprite = SoftShapes.Disc((int)ButtonSize, _fill, _line, 4);
         return image;
     }
@@ -134,9 +116,7 @@ public static class SoftUI
     /// <summary>A label filling its parent, in the look's bold type; it takes no touches.</summary>
     public static Text Label(Transform _parent, string _content, float _pixels, Color _color, Color? _outline)
     {
-        var rect = Element(_parent, "Label", Vector2.Zero, Vector2.Zero);
-        rect.StretchToParent();
-        var text = rect.GameObject.AddComponent<Text>();
+        var text = UIFactory.Stretched(_parent, "Label").GameObject.AddComponent<Text>();
         text.Content = _content;
         text.FontSize = _pixels;
         text.Color = _color;

@@ -31,9 +31,9 @@ public sealed class HousePanelView : Component
             SoftUI.Cream, SoftUI.CreamLine, 4);
         var rect = panel.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        var mark = SoftUI.Element(panel.Transform, "Mark", new Vector2(64f, 36f), new Vector2(-Size.X / 2f + 52f, 24f));
+        var mark = UIFactory.Centered(panel.Transform, "Mark", new Vector2(-Size.X / 2f + 52f, 24f), new Vector2(64f, 36f));
         SoftUI.Label(mark.Transform, "Ad", 24f, SoftUI.Cocoa, null);
-        var title = SoftUI.Element(panel.Transform, "Title", new Vector2(320f, 64f), new Vector2(20f, 0f));
+        var title = UIFactory.Centered(panel.Transform, "Title", new Vector2(20f, 0f), new Vector2(320f, 64f));
         SoftUI.Label(title.Transform, "Wrenfolk", 44f, SoftUI.Cocoa, null);
         return view;
     }

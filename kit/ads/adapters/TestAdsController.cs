@@ -96,9 +96,9 @@ public class TestAdsController : Component
         var events = root.AddComponent<TestAdsEvents>();
         var card = SoftUI.Card(root.Transform, CardSize).Transform;
 
-        references.textAdTypeName = SoftUI.Label(SoftUI.Element(card, "AdType", new Vector2(CardSize.X, 60f), TypePosition).Transform,
+        references.textAdTypeName = SoftUI.Label(UIFactory.Centered(card, "AdType", TypePosition, new Vector2(CardSize.X, 60f)).Transform,
             "", 44f, SoftUI.Cocoa, null);
-        references.textAdLocationName = SoftUI.Label(SoftUI.Element(card, "AdLocation", new Vector2(CardSize.X, 50f), LocationPosition).Transform,
+        references.textAdLocationName = SoftUI.Label(UIFactory.Centered(card, "AdLocation", LocationPosition, new Vector2(CardSize.X, 50f)).Transform,
             "", 32f, SoftUI.Cocoa, null);
 
         var completed = SoftUI.Box(card, "CloseCompleted", ButtonSize, CompletedPosition, 40, SoftUI.Mint, SoftUI.MintLine, 4);
