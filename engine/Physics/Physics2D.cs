@@ -100,8 +100,8 @@ public static class Physics2D
     private static ATransform queryCircleTransform;
 
     /// <summary>
-    /// The collider at a point: of several, the one with the greatest z (nearest a camera looking down −z); ties go
-    /// to the one enabled last. Null when none.
+    /// The collider at a point: of several, the one with the lowest z (nearest the cameras, which look along +z);
+    /// ties go to the one enabled last. Null when none.
     /// </summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
     {
@@ -237,12 +237,12 @@ public static class Physics2D
     private static Collider2D? Frontmost(List<Collider2D> colliders)
     {
         Collider2D? best = null;
-        float bestZ = float.NegativeInfinity;
+        float bestZ = float.PositiveInfinity;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             float z = c.Transform.Position.Z;
-            if (best == null || z > bestZ || (z == bestZ && c.EnableOrder > best.EnableOrder))
+            if (best == null || z < bestZ || (z == bestZ && c.EnableOrder > best.EnableOrder))
             {
                 best = c;
                 bestZ = z;

@@ -62,8 +62,8 @@ internal static class PointerDispatcher2D
         for (int i = 0; i < hits.Count; i++)
         {
             var c = hits[i];
-            // Distance in front of the camera, which looks down its local −z.
-            float depth = -view.InverseTransformPointUnscaled(c.Transform.Position).Z;
+            // Distance in front of the camera, which looks along its local +z.
+            float depth = view.InverseTransformPointUnscaled(c.Transform.Position).Z;
             if (best == null || depth < bestDepth || (depth == bestDepth && c.EnableOrder > best.EnableOrder))
             {
                 best = c;

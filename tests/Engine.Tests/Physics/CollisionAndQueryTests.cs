@@ -50,7 +50,7 @@ public class CollisionAndQueryTests : PhysicsTestBase
     {
         var back = StaticBox("back", new Vector2(0f, 0f), new Vector2(2f, 2f), LayerA);
         var front = StaticBox("front", new Vector2(0.5f, 0f), new Vector2(2f, 2f), LayerB);
-        front.Transform.Position = new Vector3(0.5f, 0f, 1f); // nearer a camera looking down −z
+        front.Transform.Position = new Vector3(0.5f, 0f, -1f); // nearer a camera looking along +z
 
         Assert.Same(front, Physics2D.OverlapPoint(new Vector2(0.2f, 0f)));
         Assert.Same(back, Physics2D.OverlapPoint(new Vector2(0.2f, 0f), 1 << LayerA));

@@ -89,7 +89,7 @@ public class PhysicsEventTests : PhysicsTestBase
     private static Camera MainCamera()
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        go.Transform.Position = new Vector3(0f, 0f, 10f);
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
         return go.AddComponent<Camera>();
     }
 
@@ -152,7 +152,7 @@ public class PhysicsEventTests : PhysicsTestBase
         var back = StaticBox("back", Vector2.Zero, new Vector2(2f, 2f));
         var front = StaticBox("front", Vector2.Zero, new Vector2(1f, 1f));
         front.IsTrigger = true;
-        front.Transform.Position = new Vector3(0f, 0f, 1f); // nearer the camera at z = 10
+        front.Transform.Position = new Vector3(0f, 0f, -1f); // nearer the camera at z = −10
         var backEvents = back.GameObject.AddComponent<Listener>();
         var frontEvents = front.GameObject.AddComponent<Listener>();
 

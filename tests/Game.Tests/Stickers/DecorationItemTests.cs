@@ -13,8 +13,8 @@ public class DecorationItemTests : GameTest
         counter = new GameObject("Counter").AddComponent<DIYAccessoryCounter>();
         counter.maxAccessoryCount = limit;
         var craft = new GameObject("Craft");
-        // Ray picks take the greatest z first, so the craft lies below the items' depths to let them be grabbed on it.
-        craft.Transform.Position = new Vector3(-3f, 0f, -1f);
+        // Picks take the lowest z first (nearest the camera); items lie in front of the craft, as on the screen.
+        craft.Transform.Position = new Vector3(-3f, 0f, 1f);
         craft.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 4f);
         craft.AddComponent<DIYAccessory>();
         Host.RunFrames(1);
