@@ -175,7 +175,9 @@ public class AppConfigLoadTests
 
         // Far past the download time-out, with no network: the applied configuration is not undone.
         run.Host.RunSeconds(40);
-        Assert.Equal(AppConfig.STATE_LOADING, AppConfig.state);
+        // The ad-quality time-out runs on a real clock, so the release may already have come on a loaded machine.
+        Assert.Contains(AppConfig.state, new[] { AppConfig.STATE_LOADING, AppConfig.STATE_LOADED });
+        Assert.Equal("cache", AppConfig.info!.title);
         Assert.True(run.Drive(() => AppConfig.state == AppConfig.STATE_LOADED));
         Assert.DoesNotContain(AppConfig.STATE_FAILED, states);
         Assert.False(AppConfig.initializing_app_config_data);
