@@ -1,10 +1,5 @@
 namespace Wrenfolk.Utils.Debug.Console;
 
-/// <summary>The console's "A/B" page.</summary>
-public class ContentAB : ConsolePage
-{
-}
-
 /// <summary>The console's "Saved Data" page.</summary>
 public class ContentSavedData : ConsolePage
 {

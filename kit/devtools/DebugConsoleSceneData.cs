@@ -70,7 +70,7 @@ public static class DebugConsoleSceneData
         console.integration_tests_template = () => CaptionPage<ContentIntegrationTest>("Integration tests");
         console.saved_data_template = () => CaptionPage<ContentSavedData>("Saved Data");
         console.general_template = GeneralPage;
-        console.ab_template = () => CaptionPage<ContentAB>("A/B");
+        console.ab_template = ABPage;
 
         root.SetActive(true);
         return console;
@@ -263,6 +263,58 @@ public static class DebugConsoleSceneData
         return row;
     }
 
+    private static GameObject ABPage()
+    {
+        var (root, page) = Root<ContentAB>("A/B");
+        const float header = 92f;
+        Text Value(string caption, float y)
+        {
+            Label(Corner(root.Transform, caption, new Vector2(0, 1), new Vector2(Inset, y), new Vector2(110, 26)), caption, FontSize, TextAnchor.MiddleLeft).Color = Muted;
+            return Label(Corner(root.Transform, caption + " Value", new Vector2(0, 1), new Vector2(Inset + 112, y), new Vector2(110, 26)), "none", FontSize, TextAnchor.MiddleLeft);
+        }
+        page.current_test_id_label_text = Value("Test ID:", -6);
+        page.current_variant_id_label_text = Value("Variant ID:", -34);
+        page.custom_test_input_field = Field(root.Transform, "Test ID", new Vector2(250, -6), new Vector2(150, 34));
+        page.custom_variant_input_field = Field(root.Transform, "Variant ID", new Vector2(410, -6), new Vector2(150, 34));
+        page.custom_test_assign_button = Button(root.Transform, "Assign Custom", new Vector2(570, -6), new Vector2(170, 34), null);
+        var (_, content) = ScrollList(root.Transform, header);
+        content.GameObject.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(0, 0, 4, 4);
+        page.content = content.Transform;
+        page.test_row_template = ABTestRow;
+        return root;
+    }
+
+    private static GameObject ABTestRow()
+    {
+        const float height = 40f;
+        var rt = ListRow("ABTestGroup", height, RowBack);
+        var row = rt.GameObject;
+        var group = row.AddComponent<ABTestGroup>();
+        var top = UIFactory.Element(rt.Transform, "Header", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        group.text_label = Label(UIFactory.Stretched(top.Transform, "Label", new RectOffset(56, 130, 0, 0)),
+            "Test " + ABTestGroup.TEMPLATE_TEST_ID + "   " + ABTestGroup.TEMPLATE_TEST_PERCENTAGE + "   variants: " + ABTestGroup.TEMPLATE_TEST_VARIANT_COUNT +
+            "   " + ABTestGroup.TEMPLATE_TEST_COUNTRIES, FontSize, TextAnchor.MiddleLeft);
+        group.expand_button = Button(top.Transform, "+", new Vector2(8, 0), new Vector2(36, 30), null, new Vector2(0, 0.5f), 18f);
+        group.expand_button.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f);
+        group.expand_button_text = group.expand_button.GetComponentInChildren<Text>(includeInactive: true);
+        group.expand_button_text!.Color = new Color(0.05f, 0.05f, 0.05f);
+        group.assign_test_button = Button(top.Transform, "Assign", new Vector2(-8, 0), new Vector2(110, 30), null, new Vector2(1, 0.5f), 14f);
+        group.assign_test_button.GameObject.SetActive(false);
+        var variants = UIFactory.Element(rt.Transform, "Variants", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -height), new Vector2(0, 0));
+        variants.GameObject.AddComponent<VerticalLayoutGroup>().Padding = new RectOffset(56, 0, 0, 6);
+        variants.GameObject.GetComponent<VerticalLayoutGroup>()!.Spacing = 2f;
+        group.expanded_group_object = variants.GameObject;
+        group.variant_row_template = () =>
+        {
+            var v = ListRow("ABTestVariantGroup", 32f, RowBack);
+            var variant = v.GameObject.AddComponent<ABTestVariantGroup>();
+            variant.label_text = Label(UIFactory.Stretched(v.Transform, "Label", new RectOffset(Inset, 130, 0, 0)), "Variant " + ABTestVariantGroup.TEMPLATE_TEST_VARIANT_ID, 14f, TextAnchor.MiddleLeft);
+            variant.assign_button = Button(v.Transform, "Assign", new Vector2(-8, 0), new Vector2(110, 26), null, new Vector2(1, 0.5f), 14f);
+            return v.GameObject;
+        };
+        return row;
+    }
+
     private static GameObject StatsPage()
     {
         var (root, page) = Root<ContentStats>("Stats");
@@ -345,6 +397,23 @@ public static class DebugConsoleSceneData
         return UIFactory.VerticalList(view, 2f);
     }
 
+    /// <summary>A one-line text field with a hint, pinned by its top-left corner.</summary>
+    private static InputField Field(Transform _parent, string _hint, Vector2 _position, Vector2 _size)
+    {
+        var rt = Corner(_parent, _hint + " Field", new Vector2(0, 1), _position, _size);
+        rt.GameObject.AddComponent<Image>().Color = FieldBack;
+        var text = Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(8, 8, 0, 0)), "", FontSize, TextAnchor.MiddleLeft);
+        text.WordWrap = false;
+        var hint = Label(UIFactory.Stretched(rt.Transform, "Placeholder", new RectOffset(8, 8, 0, 0)), _hint, FontSize, TextAnchor.MiddleLeft);
+        hint.Color = Muted.WithAlpha(0.7f);
+        var field = rt.GameObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.PressedScale = 1f;
+        field.CharacterLimit = 12;
+        return field;
+    }
+
     /// <summary>A row template's root, off until placed, as wide as the list it goes into.</summary>
     private static RectTransform ListRow(string _name, float _height, Color? _back)
     {
@@ -396,7 +465,7 @@ public static class DebugConsoleSceneData
     }
 }
 
-/// <summary>Keeps a row as wide as the list it is in.</summary>
+/// <summary>Keeps a row as wide as the list it is in, inside the list's padding.</summary>
 public class FollowListWidth : Component
 {
     private RectTransform? rt;
@@ -406,7 +475,7 @@ public class FollowListWidth : Component
     protected override void OnLateUpdate()
     {
         if (rt?.Parent is not { } list) return;
-        float width = list.Rect.Width;
+        float width = list.Rect.Width - (list.GameObject.GetComponent<LayoutGroup>()?.Padding.Horizontal ?? 0f);
         if (width > 0f && rt.SizeDelta.X != width) rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
     }
 }
