@@ -20,17 +20,9 @@ public static class GameUi
         return canvas;
     }
 
-    /// <summary>The sorting layer of the game's interface, drawn over the world; made on first use.</summary>
-    public static string UiLayer()
-    {
-        const string name = "UI";
-        SortingLayers.Add(name);
-        return name;
-    }
-
     /// <summary>
-    /// A canvas drawn in front of the scene's main camera on the interface layer, so its objects share world space with
-    /// the other camera canvases (coin stars fly from one to another).
+    /// A canvas drawn in front of the scene's main camera, so its objects share world space with the other camera
+    /// canvases (coin stars fly from one to another).
     /// </summary>
     public static Canvas CreateCameraCanvas(string name, int sortingOrder, float planeDistance = 10f)
     {
@@ -38,7 +30,6 @@ public static class GameUi
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = Camera.Main;
         canvas.PlaneDistance = planeDistance;
-        canvas.SortingLayerName = UiLayer();
         return canvas;
     }
 

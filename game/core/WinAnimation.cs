@@ -57,6 +57,8 @@ public class WinAnimation : Component
         var group = doll.GetComponent<SortingGroup>();
         if (group != null)
         {
+            // Over the panel and the scene's other canvases; the loader and the fade are drawn over everything.
+            SortingLayers.Add(SortingLayer);
             group.SortingLayerName = SortingLayer;
             group.SortingOrder = DollSortingOrder;
         }

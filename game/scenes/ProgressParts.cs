@@ -12,7 +12,7 @@ public sealed class ProgressParts
     /// <summary>Experience needed for the next doll while 0, 1, 2, 3 or 4 dolls are out.</summary>
     public static readonly int[] ExperienceNeededForDollUnlock = [1, 5, 8, 12, 15];
 
-    public const int PlayerSortingOrder = 10, StarsSortingOrder = 20, WinSortingOrder = 3, ThemeSortingOrder = 6;
+    public const int PlayerSortingOrder = 10, StarsSortingOrder = 20, WinSortingOrder = 3, ThemeSortingOrder = 12;
     public const int BuySortingOrder = 30, OfferSortingOrder = 40;
 
     private const string CoinCounterPicture = "ui/progress/coin_counter.svg";
@@ -35,7 +35,7 @@ public sealed class ProgressParts
     private const string WatchPicture = "ui/popups/button_watch.svg";
     private const string CoinPilePicture = "ui/popups/coin_pile.svg";
     private const string ThemeClosedPicture = "ui/theme/theme_closed.svg";
-    private const float ThemePopUpScale = 2f;
+    private const float ThemePopUpScale = 1.6f;
 
     private static readonly Color Dim = Color.FromHex("#7A4E3A").WithAlpha(0.35f);
     private static readonly Color Veil = Color.FromHex("#FFF6E9").WithAlpha(0.55f);
@@ -67,7 +67,7 @@ public sealed class ProgressParts
         ("Royal", [ItemTheme.ItemThemes.Royal]),
         ("Sweet", [ItemTheme.ItemThemes.Sweet, ItemTheme.ItemThemes.Fruity]),
     ];
-    private static readonly Vector3 ThemeOkPosition = new(0f, -190f, 0f);
+    private static readonly Vector3 ThemeOkPosition = new(0f, -160f, 0f);
 
     /// <summary>The economy's sounds, to add to a scene's sound list.</summary>
     public static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
@@ -115,7 +115,9 @@ public sealed class ProgressParts
         foreach (var (name, _) in DailyThemes)
         {
             string path = $"ui/theme/theme_{name.ToLowerInvariant()}.svg";
-            themes[name] = (Load(path), SvgPicture.LoadSprite(path, scale * ThemePopUpScale));
+            // The pop-up shows its picture at native size: rasterised larger, at the same pixels per unit.
+            var large = new Sprite(SvgPicture.LoadTexture(path, scale * ThemePopUpScale), pixelsPerUnit: 100f * scale) { Name = name };
+            themes[name] = (Load(path), large);
         }
     }
 
@@ -489,7 +491,7 @@ public sealed class ProgressParts
         root.SetActive(false);   // wired before it wakes: it picks today's button as it is created
 
         var folder = GameUi.AddRect(root.Transform, "ThemeFolder", Vector2.Zero, new Vector2(170f, 170f));
-        folder.GameObject.AddComponent<Canvas>().SortingLayerName = GameUi.UiLayer();
+        folder.GameObject.AddComponent<Canvas>();
         CreateThemePopUp(root.Transform);
 
         var controller = root.AddComponent<ThemeController>();
@@ -523,7 +525,7 @@ public sealed class ProgressParts
         background.AddComponent<Image>().Color = Dim;
         var holder = GameUi.AddRect(holderRoot.Transform, "PopUpHolder", Vector2.Zero, new Vector2(640f, 460f));
         GameUi.AddImage(holder.Transform, "Card", card, Vector2.Zero);
-        var picture = GameUi.AddImage(holder.Transform, "Picture", null, new Vector2(0f, 30f));
+        var picture = GameUi.AddImage(holder.Transform, "Picture", null, new Vector2(0f, 40f));
         var okButton = GameUi.AddButton(holder.Transform, "OkButton", ok, Vector2.Zero, () =>
         {
             SoundsController.Instance?.PlayOnce("GeneralClick", false);
