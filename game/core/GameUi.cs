@@ -5,20 +5,10 @@ using Engine;
 public static class GameUi
 {
     /// <summary>The screen size the interface is laid out for.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+    public static readonly Vector2 ReferenceResolution = UIFactory.ReferenceResolution;
 
     /// <summary>A screen canvas scaled from the reference resolution.</summary>
-    public static Canvas CreateOverlay(string name, int sortingOrder)
-    {
-        var go = new GameObject(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        return canvas;
-    }
+    public static Canvas CreateOverlay(string name, int sortingOrder) => UIFactory.ScreenCanvas(name, sortingOrder);
 
     /// <summary>
     /// A canvas drawn in front of the scene's main camera, so its objects share world space with the other camera
@@ -34,13 +24,8 @@ public static class GameUi
     }
 
     /// <summary>An empty UI object under the parent.</summary>
-    public static RectTransform AddRect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.Of(new GameObject(name, parent));
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    public static RectTransform AddRect(Transform parent, string name, Vector2 position, Vector2 size) =>
+        UIFactory.Centered(parent, name, position, size);
 
     /// <summary>A label under the parent: white with a cocoa outline, or cocoa on light grounds.</summary>
     public static Text AddText(Transform parent, string name, string content, Vector2 position, Vector2 size, float fontSize, bool onPicture)
