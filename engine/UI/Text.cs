@@ -19,6 +19,7 @@ public sealed class Text : Graphic
     private string? laidOutSource;
     private string? ownBuffer;
     private float laidOutWidth = -1f, laidOutSize = -1f;
+    private RichTextLayout? rich;
 
     /// <summary>The text shown; "\n" breaks a line.</summary>
     public string Content
@@ -51,6 +52,7 @@ public sealed class Text : Graphic
         content = ownBuffer;
         // Same reference, new characters: the wrapping worked out for the old ones no longer holds.
         laidOutSource = null;
+        rich?.Invalidate();
     }
 
     /// <summary>Em size in canvas units (28 is the smallest the game's labels use at 1280×720).</summary>
@@ -67,8 +69,17 @@ public sealed class Text : Graphic
     /// <summary>The outline's width as a fraction of the font size.</summary>
     public float OutlineWidth { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Reads colour tags in the text ("&lt;color=#RRGGBBAA&gt;" or a colour's name, up to "&lt;/color&gt;") instead of
+    /// showing them; the tags take no room.
+    /// </summary>
+    public bool RichText { get; set; }
+
     /// <summary>The size the text takes without wrapping, in canvas units.</summary>
-    public Vector2 PreferredSize => content.Length == 0 ? Vector2.Zero : Fonts.MeasureBlock(content, FontSize);
+    public Vector2 PreferredSize => content.Length == 0 ? Vector2.Zero : Fonts.MeasureBlock(Source, FontSize);
+
+    /// <summary>What is laid out: the text, without its tags when it is rich.</summary>
+    private string Source => RichText ? (rich ??= new RichTextLayout()).PlainOf(content) : content;
 
     /// <summary>The text as drawn in the current rectangle: with the line breaks that wrapping adds.</summary>
     public string LaidOutText => LayOut(RectTransform.Rect.Width);
@@ -86,18 +97,21 @@ public sealed class Text : Graphic
         var alignment = column switch { 0 => TextAlignment.Left, 1 => TextAlignment.Center, _ => TextAlignment.Right };
         var m = Matrix3x2.CreateTranslation(x, y) * localToTarget;
         var outline = OutlineColor ?? Color.Clear;
-        list.AddText(text, FontSize, m, color, alignment, outline, OutlineColor.HasValue ? OutlineWidth * FontSize : 0f);
+        float outlineWidth = OutlineColor.HasValue ? OutlineWidth * FontSize : 0f;
+        if (RichText && rich is { HasColors: true }) rich.Draw(list, text, FontSize, alignment, m, color, outline, outlineWidth);
+        else list.AddText(text, FontSize, m, color, alignment, outline, outlineWidth);
     }
 
     /// <summary>The text with wrapping breaks for a width; worked out again only when the text, size or width change.</summary>
     private string LayOut(float width)
     {
-        if (!WordWrap) return content;
-        if (laidOutWidth == width && laidOutSize == FontSize && ReferenceEquals(laidOutSource, content)) return laidOut;
-        laidOutSource = content;
+        string source = Source;
+        if (!WordWrap) return source;
+        if (laidOutWidth == width && laidOutSize == FontSize && ReferenceEquals(laidOutSource, source)) return laidOut;
+        laidOutSource = source;
         laidOutWidth = width;
         laidOutSize = FontSize;
-        laidOut = Wrap(content, FontSize, width);
+        laidOut = Wrap(source, FontSize, width);
         return laidOut;
     }
 
