@@ -128,6 +128,8 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         new GameObject("PimTools").AddComponent<Wrenfolk.PimTools>();
         // After the entry object, so the saved data it starts is there for the console's saved switches.
         Wrenfolk.Utils.Debug.Console.DebugConsoleSceneData.Build(kit.Transform);
+        // The kit's self-tests, beside the console whose page shows their reports.
+        new GameObject("IntegrationTests", kit.Transform).AddComponent<Wrenfolk.IntegrationTestController>();
         BuildAnalytics(kit.Transform);
 
         // Filled in before it is switched on: the router reads its filter and takes the launch link when it starts.

@@ -4,8 +4,3 @@ namespace Wrenfolk.Utils.Debug.Console;
 public class ContentSavedData : ConsolePage
 {
 }
-
-/// <summary>The console's "Integration tests" page.</summary>
-public class ContentIntegrationTest : ConsolePage
-{
-}

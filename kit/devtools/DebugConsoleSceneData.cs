@@ -67,7 +67,7 @@ public static class DebugConsoleSceneData
         console.stats_template = StatsPage;
         console.sdk_debugging_template = SdkDebuggingPage;
         console.sdk_debugging_logs_template = () => ListPage(KitLogColors, sdk: true, logs: false);
-        console.integration_tests_template = () => CaptionPage<ContentIntegrationTest>("Integration tests");
+        console.integration_tests_template = IntegrationTestsPage;
         console.saved_data_template = () => CaptionPage<ContentSavedData>("Saved Data");
         console.general_template = GeneralPage;
         console.ab_template = ABPage;
@@ -315,6 +315,35 @@ public static class DebugConsoleSceneData
         return row;
     }
 
+    private static GameObject IntegrationTestsPage()
+    {
+        var (root, page) = Root<ContentIntegrationTest>("Integration tests");
+        var bar = UIFactory.Element(root.Transform, "Status", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 30));
+        page.status = Label(bar, "", 16f, TextAnchor.MiddleLeft);
+        page.status.WordWrap = false;
+        var (scroll, content) = ScrollList(root.Transform, 36f);
+        page.scrollRect = scroll;
+        page.rt = RectTransform.Of(scroll.GameObject);
+        page.transform_content_list = content;
+        page.prefab_log_entry = () =>
+        {
+            var rt = UIFactory.Element(null!, "IntegrationTestEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 28));
+            var row = rt.GameObject;
+            row.SetActive(false);
+            row.AddComponent<Image>().Color = RowBack;
+            row.AddComponent<FollowListWidth>();
+            var button = row.AddComponent<Button>();
+            button.PressedScale = 1f;
+            var entry = row.AddComponent<IntegrationTestEntry>();
+            entry.rt = rt;
+            entry.button = button;
+            entry.text = Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(8, 8, 4, 4)), "", FontSize, TextAnchor.UpperLeft);
+            entry.text.RichText = true;
+            return row;
+        };
+        return root;
+    }
+
     private static GameObject StatsPage()
     {
         var (root, page) = Root<ContentStats>("Stats");
@@ -348,19 +377,9 @@ public static class DebugConsoleSceneData
         page.performanceMonitorEnableButtonText = page.performanceMonitorEnableButton.GetComponentInChildren<Text>(includeInactive: true);
         Button(stack.Transform, "Show Click Areas", Vector2.Zero, new Vector2(240, 36), page.TryShowAllButtonsClickArea);
         Button(stack.Transform, "Remove Click Areas", Vector2.Zero, new Vector2(240, 36), page.RemoveAllHitboxes);
-        page.popup_template = PerformancePopUp;
+        page.popup_template = global::Wrenfolk.PerformanceMonitor.PerformancePopUp.BuildTemplate;
         page.marker_template = ClickAreaMarker;
         return root;
-    }
-
-    /// <summary>The performance pop-up's place on the console's canvas, beside the text field.</summary>
-    private static GameObject PerformancePopUp()
-    {
-        var rt = UIFactory.Element(null!, "PerformancePopUp", Vector2.One, Vector2.One, Vector2.One, new Vector2(-Margin, -130), new Vector2(260, 60));
-        rt.GameObject.SetActive(false);
-        rt.GameObject.AddComponent<Image>().Color = ButtonBack.WithAlpha(0.95f);
-        Label(UIFactory.Stretched(rt.Transform, "Title", new RectOffset(Inset, Inset, 0, 0)), "Performance", FontSize, TextAnchor.MiddleLeft);
-        return rt.GameObject;
     }
 
     /// <summary>A translucent frame over a button's whole rectangle that lets touches through.</summary>
