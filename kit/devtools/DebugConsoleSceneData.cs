@@ -417,20 +417,31 @@ public static class DebugConsoleSceneData
     }
 
     /// <summary>A one-line text field with a hint, pinned by its top-left corner.</summary>
-    private static InputField Field(Transform _parent, string _hint, Vector2 _position, Vector2 _size)
+    internal static InputField Field(Transform _parent, string _hint, Vector2 _position, Vector2 _size)
     {
-        var rt = Corner(_parent, _hint + " Field", new Vector2(0, 1), _position, _size);
-        rt.GameObject.AddComponent<Image>().Color = FieldBack;
-        var text = Label(UIFactory.Stretched(rt.Transform, "Text", new RectOffset(8, 8, 0, 0)), "", FontSize, TextAnchor.MiddleLeft);
-        text.WordWrap = false;
-        var hint = Label(UIFactory.Stretched(rt.Transform, "Placeholder", new RectOffset(8, 8, 0, 0)), _hint, FontSize, TextAnchor.MiddleLeft);
-        hint.Color = Muted.WithAlpha(0.7f);
-        var field = rt.GameObject.AddComponent<InputField>();
-        field.TextComponent = text;
-        field.Placeholder = hint;
-        field.PressedScale = 1f;
+        var field = Field(Corner(_parent, _hint + " Field", new Vector2(0, 1), _position, _size), _hint);
         field.CharacterLimit = 12;
         return field;
+    }
+
+    /// <summary>A check box with its label to the right, pinned by its top-left corner.</summary>
+    internal static Toggle Switch(Transform _parent, string _label, Vector2 _position, float _width, Action<bool> _changed)
+    {
+        var rt = Corner(_parent, _label, new Vector2(0, 1), _position, new Vector2(_width, 30));
+        var box = Corner(rt.Transform, "Box", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(26, 26));
+        var back = box.GameObject.AddComponent<Image>();
+        back.Color = FieldBack;
+        var check = UIFactory.Stretched(box.Transform, "Check", new RectOffset(6, 6, 6, 6)).GameObject.AddComponent<Image>();
+        check.Color = Ink;
+        check.RaycastTarget = false;
+        Label(UIFactory.Stretched(rt.Transform, "Label", new RectOffset(36, 0, 0, 0)), _label, FontSize, TextAnchor.MiddleLeft);
+        rt.GameObject.AddComponent<Image>().Color = Color.Clear;
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.Graphic = check;
+        toggle.PressedScale = 1f;
+        toggle.OnValueChanged.AddListener(_changed);
+        return toggle;
     }
 
     /// <summary>A row template's root, off until placed, as wide as the list it goes into.</summary>
@@ -451,7 +462,7 @@ public static class DebugConsoleSceneData
     }
 
     /// <summary>An element pinned by its own corner to the same corner of its parent.</summary>
-    private static RectTransform Corner(Transform _parent, string _name, Vector2 _corner, Vector2 _position, Vector2 _size) =>
+    internal static RectTransform Corner(Transform _parent, string _name, Vector2 _corner, Vector2 _position, Vector2 _size) =>
         UIFactory.Element(_parent, _name, _corner, _corner, _corner, _position, _size);
 
     internal static Text Label(RectTransform _rt, string _content, float _size, TextAnchor _alignment)
