@@ -11,7 +11,6 @@ public sealed class HairHeadScene(string doll) : SceneBuilder
 
     // --- scene data ------------------------------------------------------------------------------------------------
     private static readonly Color Ground = Color.FromHex("#EAF6F4");
-    private const float CameraSize = 3.6f;
     private static readonly Vector3 HeadPosition = new(0f, 0.85f, 0f);
     private const float SwayDegrees = 4f, SwaySeconds = 3.2f;
 
@@ -21,11 +20,7 @@ public sealed class HairHeadScene(string doll) : SceneBuilder
 
     public override void Build(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = Ground;
+        SceneParts.CreateCamera(Ground);
 
         var dollObject = SceneParts.CreateBoundDoll(Doll, HeadPosition);
         if (dollObject == null) return;

@@ -11,7 +11,6 @@ public sealed class WrenfolkIntroScene : SceneBuilder
     public const string SceneName = "Wrenfolk_Intro";
 
     // --- scene data ------------------------------------------------------------------------------------------------
-    private const float CameraSize = 3.6f;                  // 100 px per unit at 720 px
     private static readonly Color Ground = Color.FromHex("#FFF6E9");
     private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
     private static readonly Color OverlayTint = Color.FromHex("#7A4E3A").WithAlpha(0.72f);
@@ -77,11 +76,7 @@ public sealed class WrenfolkIntroScene : SceneBuilder
     {
         if (body == null) Prepare();
 
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = Ground;
+        SceneParts.CreateCamera(Ground);
 
         BuildKit();
         new GameObject("IntroScene").AddComponent<Wrenfolk.IntroSceneController>();
