@@ -22,6 +22,8 @@ public class Lock : Component
         {
             SetSize(rect, RectTransform.Of(boundsExtender.GameObject).Rect.Size);
             var picture = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+            // Laid out at the new size first, so the moves below are taken from where things now stand.
+            _ = picture?.GameObject.GetComponent<RectTransform>()?.Rect;
             var pictureAt = picture?.Position ?? Vector3.Zero;
             Transform.LocalPosition = boundsExtender.LocalPosition;
             if (picture != null) picture.Position = pictureAt;

@@ -451,8 +451,9 @@ public sealed class ProgressParts
     // A veil over the item that takes its taps, with the lock's badge as its first child in the item's lower right.
     private static GameObject LockOverlay(GameObject item, string name, Sprite? badge, Sprite? veilPicture)
     {
+        // Pinned to the item's middle: its first frame sizes it to the area it guards.
         var go = new GameObject(name, item.Transform);
-        RectTransform.Of(go).StretchToParent();
+        RectTransform.Of(go).SizeDelta = RectTransform.Of(item).SizeDelta;
         var veil = go.AddComponent<Image>();
         veil.Sprite = veilPicture;
         veil.Color = Veil;

@@ -216,6 +216,39 @@ public class LockTests : ProgressTest
     }
 
     [Theory]
+    [InlineData("item")]
+    [InlineData("grid")]
+    [InlineData("extender")]
+    public void A_lock_covers_its_item_s_rectangle_a_grid_cell_or_the_bounds_extender(string fitTo)
+    {
+        OpenScene();
+        var canvas = GameUi.CreateCameraCanvas("Items", 2);
+        var holder = GameUi.AddRect(canvas.Transform, "Holder", Vector2.Zero, new Vector2(600f, 600f));
+        if (fitTo == "grid") holder.GameObject.AddComponent<GridLayoutGroup>().CellSize = new Vector2(140f, 120f);
+        var image = GameUi.AddImage(holder.Transform, "Crown", Parts.ThemeSprite("Royal"), Vector2.Zero, raycastTarget: true);
+        image.RectTransform.SizeDelta = new Vector2(170f, 150f);
+        if (fitTo == "extender")
+        {
+            var extender = GameUi.AddRect(image.Transform, Lock.BoundsExtenderName, new Vector2(10f, -20f), new Vector2(200f, 90f));
+            extender.Transform.LocalAngle = 15f;
+        }
+        var item = Parts.AddLocks(image.GameObject, LockableItem.LockType.coins, 20, null, offer);
+        var coinLock = item.coinLock ?? image.Transform.Find("CoinLock")!.GameObject;
+        Host.RunFrames(2);
+        var size = RectTransform.Of(coinLock).Rect.Size;
+        switch (fitTo)
+        {
+            case "item": Assert.Equal(new Vector2(170f, 150f), size); break;
+            case "grid": Assert.Equal(new Vector2(140f, 120f), size); break;
+            case "extender":
+                Assert.Equal(new Vector2(200f, 90f), size);
+                Assert.Equal(new Vector3(10f, -20f, 0f), coinLock.Transform.LocalPosition);
+                Assert.Equal(15f, coinLock.Transform.LocalAngle, 3);
+                break;
+        }
+    }
+
+    [Theory]
     [InlineData(800, 350, 400f, 175f)]
     [InlineData(200, 700, 100f, 350f)]
     [InlineData(400, 350, 400f, 350f)]
