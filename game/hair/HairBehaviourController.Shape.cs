@@ -14,6 +14,18 @@ public partial class HairBehaviourController
     /// <summary>Below this touch time the push after release grows as the touch was short.</summary>
     public const float ShortFlickSeconds = 0.5f;
 
+    /// <summary>
+    /// The shortest touch the push after release grows for: a touch of a frame or two would multiply it fifty times
+    /// and fling the hair off the head.
+    /// </summary>
+    public const float ShortestFlickSeconds = 0.2f;
+
+    /// <summary>
+    /// The push after release fades as one over the time since release, but never from less than this: one frame
+    /// after release it would be fifty times the brush's own force and tear the strands' joints apart.
+    /// </summary>
+    public const float EarliestPushSeconds = 0.1f;
+
     private static readonly Color32 NoColour = new(0, 0, 0, 0);
 
     // --- brush -----------------------------------------------------------------------------------------------------
@@ -85,7 +97,8 @@ public partial class HairBehaviourController
 
     /// <summary>
     /// After release the reached points go on being pushed by their last forces, fading as 1/t over
-    /// <see cref="inertiaTime"/>; a short flick throws them harder.
+    /// <see cref="inertiaTime"/> (t counted from <see cref="EarliestPushSeconds"/> at the least); a short flick
+    /// throws them harder.
     /// </summary>
     public IEnumerator ContinueForce()
     {
@@ -101,15 +114,12 @@ public partial class HairBehaviourController
                 yield break;
             }
             t += Time.DeltaTime;
-            // No frame time has passed yet (a frame of zero length): nothing to divide by.
-            if (t > 0f)
+            float since = MathF.Max(t, EarliestPushSeconds);
+            float flick = touchDuration < ShortFlickSeconds ? MathF.Max(touchDuration, ShortestFlickSeconds) : 1f;
+            foreach (var p in Raycaster.closestPoints)
             {
-                foreach (var p in Raycaster.closestPoints)
-                {
-                    if (!forces.TryGetValue(p, out var f) || !p.GameObject.IsAlive) continue;
-                    var push = touchDuration < ShortFlickSeconds && touchDuration > 0f ? f / touchDuration / t : f / t;
-                    p.GameObject.GetComponent<Rigidbody2D>()?.AddForce(push);
-                }
+                if (!forces.TryGetValue(p, out var f) || !p.GameObject.IsAlive) continue;
+                p.GameObject.GetComponent<Rigidbody2D>()?.AddForce(f / flick / since);
             }
             yield return null;
         }

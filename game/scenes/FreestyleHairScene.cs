@@ -25,19 +25,19 @@ public sealed class FreestyleHairScene : SceneBuilder
     public static void Tune(HairBehaviourController c)
     {
         c.starAmountToGive = 1;
-        c.forceMultiplyer = 22f;
-        c.hairDragWhenBrushing = 5f;
-        c.hairDragWhenStationary = HairPhysics.LinkLinearDrag;
+        c.forceMultiplyer = 8f;
+        c.hairDragWhenBrushing = 1.5f;
+        c.hairDragWhenStationary = 4f;
         c.hairDragWhenLoose = 1.5f;
         c.hairGrowingSpeed = 1.4f;
         c.rootDistanceForStraightening = 1.2f;
         c.pointDistanceForStraightening = 0.7f;
-        c.forceFadeMultiplyer = 0.08f;
+        c.forceFadeMultiplyer = 0.02f;
         c.minForceDistance = 0.3f;
-        c.maxForceDistance = 1.6f;
+        c.maxForceDistance = 0.8f;
         c.dryerForce = 4f;
         c.defaultScreenSize = 15.3f;                // 1280 × 720 at 96 dpi, the desktop's window
-        c.inertiaTime = 0.6f;
+        c.inertiaTime = 0.06f;
         c.growLimit = 1f;
         c.eyesFollowSpeed = 8f;
         c.initialEmissionRate1 = 36f;
