@@ -59,6 +59,7 @@ public abstract class SalonTest : HairTest
     /// <summary>A sound controller holding these sounds, each on an object of its name.</summary>
     protected static SoundsController Sounds(params string[] names)
     {
+        if (!Engine.Synth.SoundLibrary.IsDefined("GeneralClick")) GameSounds.DefineAll();
         var controller = GameSounds.CreateController();
         foreach (var name in names) controller.Add(controller.others, name, "GeneralClick");
         return controller;

@@ -276,4 +276,17 @@ public class ShapeToolTests : SalonTest
         Host.RunSeconds(HairBehaviourController.ReactionGapSeconds - 0.5);
         Assert.True(hbc.canPlaySound);
     }
+
+    [Fact]
+    public void Cut_hair_is_held_up_by_its_own_lift()
+    {
+        var piece = new GameObject("Snip");
+        var body = piece.AddComponent<Rigidbody2D>();
+        body.LinearDrag = 0f;
+        var lift = piece.AddComponent<CutHair>();
+        lift.gravity = 9.81f * body.Mass * 0.5f;   // half the pull of the world
+        Host.RunSeconds(1);
+        Assert.Same(body, lift.body);
+        Assert.InRange(body.Velocity.Y, -9.81f * 0.5f - 0.3f, -9.81f * 0.5f + 0.1f);   // a step or two before the lift starts
+    }
 }
