@@ -1,9 +1,16 @@
+using System.Collections;
 using Engine;
 
-/// <summary>Gives dolls named skeletal animations chosen by an enumeration.</summary>
+/// <summary>
+/// Gives dolls named animations chosen by an enumeration: at the scene start every doll gets the scene's one, and
+/// other parts give single dolls another later (the photo poses, the win panel, a doll just unwrapped).
+/// </summary>
 public class DollAnimationController : Component
 {
     public enum DollAnimation { none = 0, idle = 1, idleRandom = 2, makeup0 = 3, makeup1 = 4, posing = 5, thankYou = 6, tool = 7 }
+
+    /// <summary>The animation every doll gets at the scene start.</summary>
+    public DollAnimation dollAnimation = DollAnimation.idleRandom;
 
     private static DollAnimationController? current;
 
@@ -14,15 +21,22 @@ public class DollAnimationController : Component
 
     protected override void OnCreate() => current = this;
 
-    /// <summary>Gives one doll a named animation; the idle cycle comes with the doll animations of the map and salon.</summary>
+    protected override void OnStart()
+    {
+        foreach (var doll in GameObject.FindAll<SkeletonRenderer>())
+            if (doll.GetComponent<Character>() != null) GiveDollAnimation(doll, dollAnimation);
+    }
+
+    /// <summary>Gives one doll an animation; nothing for an absent doll.</summary>
     public void GiveDollAnimation(SkeletonRenderer? doll, DollAnimation animation)
     {
-        if (doll == null) return;
+        if (doll == null || !doll.IsAlive) return;
         doll.StopAllRoutines();
         switch (animation)
         {
             case DollAnimation.none: doll.Play("none"); break;
             case DollAnimation.idle: Looped(doll, "Idle_01"); break;
+            case DollAnimation.idleRandom: StartRoutine(IdleRandom(doll)); break;
             case DollAnimation.makeup0: Looped(doll, "Makeup_01"); break;
             case DollAnimation.makeup1: Looped(doll, "Makeup_02"); break;
             case DollAnimation.posing:
@@ -32,6 +46,27 @@ public class DollAnimationController : Component
             case DollAnimation.thankYou: doll.Play("ThankYou_0" + Rng.Range(1, 5)); break;
             case DollAnimation.tool: doll.Play("Tool_02"); break;
         }
+    }
+
+    /// <summary>
+    /// The idle cycle: one of Idle_01 to Idle_09 for two to five of its passes, then a new cycle. Owned by this
+    /// controller, so a doll given another animation comes back to a random idle when the current idle ends.
+    /// </summary>
+    public IEnumerator IdleRandom(SkeletonRenderer skeletonAnimation)
+    {
+        if (!GameObject.ActiveInHierarchy || !skeletonAnimation.IsAlive) yield break;
+        int r = Rng.Range(2, 6);
+        int n = Rng.Range(1, 10);
+        skeletonAnimation.Loop = true;
+        while (r > 0)
+        {
+            if (!skeletonAnimation.IsAlive) yield break;
+            skeletonAnimation.Play("Idle_0" + n);
+            skeletonAnimation.ApplyPose();
+            r--;
+            yield return new WaitSeconds(skeletonAnimation.AnimationDuration);
+        }
+        StartRoutine(IdleRandom(skeletonAnimation));
     }
 
     private static void Looped(SkeletonRenderer doll, string name)

@@ -38,6 +38,8 @@ public static class GameSounds
         SoundLibrary.Define("UnlockItem", static () => SoundRecipes.Chime(1f, 4));
         SoundLibrary.Define("WinCelebration", static () => Signal.OfSeconds(1.6f).Mix(SoundRecipes.Chime(0.9f, 4)).Mix(SoundRecipes.Chime(1.35f, 3), 0.35f, 0.7f).Mix(SoundRecipes.Sparkle(1.2f, seed: 11), 0.5f, 0.5f));
         SoundLibrary.Define("UnwrapDoll", static () => SoundRecipes.Sparkle(1f, seed: 3));
+        SoundLibrary.Define("CorrectClick", static () => SoundRecipes.Chime(1.1f, 3));
+        SoundLibrary.Define("GiftShake", static () => Signal.OfSeconds(0.5f).Mix(SoundRecipes.Click(1.5f)).Mix(SoundRecipes.Click(1.7f), 0.12f, 0.8f).Mix(SoundRecipes.Click(1.5f), 0.24f, 0.7f));
         SoundLibrary.Define("HairstyleReset", static () => SoundRecipes.Sparkle(0.8f, seed: 5));
 
         // Tools picked up: one pop each, pitched apart so each tool sounds its own.

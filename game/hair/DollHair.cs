@@ -59,17 +59,17 @@ public static class DollHair
     public static Style StyleOf(string doll) =>
         Array.Find(Styles, s => s.Doll == doll) ?? throw new ArgumentException($"No doll named '{doll}'", nameof(doll));
 
-    /// <summary>Registers the hair point templates and a template per doll, under her name.</summary>
+    /// <summary>Registers the hair point templates and the dolls, each under her name, with her hair on her head.</summary>
     [BeforeFirstScene]
     public static void RegisterTemplates()
     {
         HairPhysics.RegisterTemplates();
-        foreach (var style in Styles) Resources.RegisterTemplate(style.Doll, () => Build(style));
+        DollTemplates.Register();
     }
 
     // --- building --------------------------------------------------------------------------------------------------
 
-    /// <summary>A doll's head with her hair, active, at the origin.</summary>
+    /// <summary>A doll's head with her hair, active, at the origin: the hair's own harness, drawn on a head picture.</summary>
     public static GameObject Build(Style style)
     {
         var doll = new GameObject(style.Doll);
@@ -77,8 +77,22 @@ public static class DollHair
         doll.SetActive(false);
         doll.AddComponent<SortingGroup>();
         doll.AddComponent<Character>();
-        new GameObject(AccessoriesName, doll.Transform);
-        var bone = new GameObject(HeadBoneName, doll.Transform).Transform;
+        var head = AddHair(doll.Transform, style);
+        var face = head.GameObject.AddComponent<SpriteRenderer>();
+        face.Sprite = SpriteOf(string.Format(HeadPicture, style.Doll), HeadPivot);
+        face.SortingOrder = HeadOrder;
+        doll.SetActive(true);
+        return doll;
+    }
+
+    /// <summary>
+    /// A doll's hair under her root: her sticker anchor and the head bone with her scalp, her strands and her "Head"
+    /// (which carries no picture: the doll, or the harness, draws the head). Returns the "Head".
+    /// </summary>
+    public static Transform AddHair(Transform doll, Style style)
+    {
+        new GameObject(AccessoriesName, doll);
+        var bone = new GameObject(HeadBoneName, doll).Transform;
 
         var scalp = new GameObject(HairStats.ScalpPrefix + style.Doll, bone);
         var scalpSprite = scalp.AddComponent<SpriteRenderer>();
@@ -95,9 +109,6 @@ public static class DollHair
         pool.AddComponent<HairNamesSwitcher>().RenameChildren();
 
         var head = new GameObject(HairStats.HeadName, bone);
-        var face = head.AddComponent<SpriteRenderer>();
-        face.Sprite = SpriteOf(string.Format(HeadPicture, style.Doll), HeadPivot);
-        face.SortingOrder = HeadOrder;
         if (style.StarClip)
         {
             var clip = new GameObject(StarClipName, head.Transform);
@@ -107,9 +118,7 @@ public static class DollHair
             r.Sprite = SpriteOf(StarClipPicture, new Vector2(0.5f, 0.5f));
             r.SortingOrder = ClipOrder;
         }
-
-        doll.SetActive(true);
-        return doll;
+        return head.Transform;
     }
 
     /// <summary>One strand to be built: where it leaves the scalp, which way it grows, and what it is like.</summary>

@@ -14,11 +14,9 @@ public sealed class FreestyleHairScene : SceneBuilder
     public const string FallbackDoll = "MintaDew";
     public const string BackScene = MainMapScene.SceneName;
     private static readonly Color Ground = Color.FromHex("#FDEFEF");
-    private static readonly Vector3 DollPosition = new(-0.7f, 0.95f, 0f);
     private static readonly Vector3 EyesPosition = new(0f, -0.2f, 0f);     // from the head's centre
     private static readonly Vector3 LeftIris = new(-0.46f, -0.20f, 0f), RightIris = new(0.46f, -0.20f, 0f);
     private const float IrisReach = 0.035f;
-    private const int IrisOrder = DollHair.HeadOrder + 1;
     private const float SavingInterval = 10f;
 
     /// <summary>The styling engine's tuning for this salon.</summary>
@@ -134,7 +132,6 @@ public sealed class FreestyleHairScene : SceneBuilder
                          "salon/tab_tools.svg", "salon/tab_stickers.svg", "salon/indicator.svg", "salon/box.svg", "salon/palette_frame.svg",
                          "salon/picker_ring.svg", "salon/picker_dot.svg" })
                 Load(picture, scale);
-            foreach (var style in DollHair.Styles) Load(IrisPicture(style.Doll), 1f, new Vector2(0.5f, 0.5f));
             Load("salon/backdrop.svg", 1f);
             // Read pixel by pixel: at its own size, one cell colour a block of pixels.
             paletteColours ??= SvgPicture.LoadTexture("salon/palette.svg");
@@ -151,7 +148,6 @@ public sealed class FreestyleHairScene : SceneBuilder
 
     private Sprite? S(string picture) => sprites.TryGetValue(picture, out var s) ? s : null;
 
-    private static string IrisPicture(string doll) => $"dolls/{doll}_iris.svg";
 
     // --- building --------------------------------------------------------------------------------------------------
 
@@ -180,8 +176,12 @@ public sealed class FreestyleHairScene : SceneBuilder
         var dollObject = Resources.Instantiate(doll);
         if (dollObject == null) return;
         dollObject.Name = doll;
-        dollObject.Transform.Position = DollPosition;
-        dollObject.AddComponent<DynamicAnimationsController>();
+        // Her template says where she stands in the salon: her head before the mirror.
+        if (dollObject.GetComponent<Character>() is { } character)
+        {
+            dollObject.Transform.LocalPosition = character.freestylePosition;
+            dollObject.Transform.LocalScale = character.freestyleScale;
+        }
         hairStats.LoadSingleCharData(doll);
         var head = dollObject.Transform.Find(DollHair.HeadBoneName + "/" + HairStats.HeadName)!;
 
@@ -220,13 +220,17 @@ public sealed class FreestyleHairScene : SceneBuilder
         BuildCornerButtons(canvas.Transform);
     }
 
-    private void AddIris(Transform head, string name, Vector3 at, string doll, Transform target)
+    // Her own eyes, driven through their bones so they can follow the finger.
+    private static void AddIris(Transform head, string name, Vector3 at, string doll, Transform target)
     {
         var eye = new GameObject(name, head);
-        eye.Transform.LocalPosition = at;
-        var sprite = eye.AddComponent<SpriteRenderer>();
-        sprite.Sprite = S(IrisPicture(doll));
-        sprite.SortingOrder = IrisOrder;
+        var body = head.GameObject.GetComponentInParent<SkeletonRenderer>();
+        var link = eye.AddComponent<BoneLink>();
+        link.BoneName = name;
+        link.FollowRotation = false;
+        if (body?.Skeleton?.FindBone(name) is { } rest) eye.Transform.Position = body.BoneToWorld(rest);
+        else eye.Transform.LocalPosition = at;
+        link.Mode = BoneLinkMode.Override;
         var bone = eye.AddComponent<EyeBone>();
         bone.target = target;
         bone.reach = IrisReach;

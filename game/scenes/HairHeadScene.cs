@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// One doll's head with her hair on a plain ground, swaying gently so the hair moves: a scene to look at the hair
+/// One doll's head with her hair on a plain ground, in her resting idle so the hair moves: a scene to look at the hair
 /// by itself. Its hairstyle is the saved (or shipped) one; it saves nothing.
 /// </summary>
 public sealed class HairHeadScene(string doll) : SceneBuilder
@@ -12,7 +12,7 @@ public sealed class HairHeadScene(string doll) : SceneBuilder
     // --- scene data ------------------------------------------------------------------------------------------------
     private static readonly Color Ground = Color.FromHex("#EAF6F4");
     private static readonly Vector3 HeadPosition = new(0f, 0.85f, 0f);
-    private const float SwayDegrees = 4f, SwaySeconds = 3.2f;
+    private const string IdleAnimation = "Idle_01";
 
     public string Doll { get; } = doll;
 
@@ -24,21 +24,7 @@ public sealed class HairHeadScene(string doll) : SceneBuilder
 
         var dollObject = SceneParts.CreateBoundDoll(Doll, HeadPosition);
         if (dollObject == null) return;
-        var sway = dollObject.Transform.Find(DollHair.HeadBoneName)!.GameObject.AddComponent<Sway>();
-        sway.Degrees = SwayDegrees;
-        sway.Period = SwaySeconds;
-    }
-
-    /// <summary>Tilts its object from side to side.</summary>
-    private sealed class Sway : Component
-    {
-        public float Degrees, Period = 1f;
-        private float time;
-
-        protected override void OnUpdate()
-        {
-            time += Time.DeltaTime;
-            Transform.LocalAngle = Degrees * MathF.Sin(2f * MathF.PI * time / Period);
-        }
+        // Her resting idle nods her head, and the hair moves with it.
+        dollObject.GetComponent<SkeletonRenderer>()?.Play(IdleAnimation, loop: true);
     }
 }

@@ -2,117 +2,145 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The hub scene of the game. For now a stand-in: a calm ground, a sign, the map tune and the loader, with the
-/// player's coin counter and experience bar, today's theme button, a doll, two locked items, and two stand-ins of
-/// what the activities bring: a tap on the ground drops a coin star as a salon tool does, and the trophy button ends
-/// the visit with the win celebration.
+/// The hub of the game: one wide painted world that scrolls sideways under a finger, the dolls unwrapped so far
+/// standing on it with their saved hair (each opens her activity buttons when tapped), the next doll waiting as a
+/// gift, the activities' places on the map, and the grown-ups' button behind the maths gate.
 /// </summary>
 public sealed class MainMapScene : SceneBuilder
 {
     public const string SceneName = "_MainMap";
 
     // --- scene data ------------------------------------------------------------------------------------------------
-    private static readonly Color Ground = Color.FromHex("#E8F8F0");
-    private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
-    private const string SignText = "Map";
-    private const float SignSize = 0.8f;
-    private static readonly Vector3 SignPosition = new(-4.3f, -2.4f, 0f);
+    private const string MapPicture = "map/map.svg";
+    private const string FadePicture = "ui/fade.svg";
+    private static readonly Color Ground = Color.FromHex("#F4FBF6");
 
-    private const string Doll = "JollyNessa";
-    private static readonly Vector3 DollPosition = new(0f, -3.4f, 0f);
-    private const float DollScale = 0.7f;
+    /// <summary>The dolls in the order they are unwrapped.</summary>
+    public static readonly string[] UnlockOrder = ["JollyNessa", "MintaDew", "PlumeRosa", "FernLilo", "StarVela"];
 
-    private const int CoinOfferAmount = 50;
-    private const int StarCoins = 5;
-    private static readonly Vector2 ItemsPosition = new(-470f, 60f);
-    private static readonly Vector2 ItemSize = new(170f, 170f);
-    private static readonly (string name, string picture, LockableItem.LockType type, int coins)[] Items =
+    // The camera's feel: inertia kept while dragging, lost per coasting frame, and the glide's speed.
+    private const float InertiaStrength = 0.9f, InertiaResistance = 0.92f, GlideSpeed = 1.4f;
+    private const float FadeSpeed = 3f;
+    /// <summary>The map behind a doll showing her buttons: dimmed in a soft cocoa rather than black.</summary>
+    private static readonly Color FadeShowing = Color.FromHex("#5A3A2C").WithAlpha(0.4f);
+
+    /// <summary>The activities that have a place on the map: its scene, its picture, where it stands (its feet).</summary>
+    public static readonly (string scene, string name, string picture, Vector3 position)[] Places =
     [
-        ("CrownSticker", "ui/theme/theme_royal.svg", LockableItem.LockType.coins, 20),
-        ("BowSticker", "ui/theme/theme_ribbons.svg", LockableItem.LockType.ads, 0),
+        ("FreestyleHair", "SalonHouse", "map/salon.svg", new(-4.3f, -2.45f, 0f)),
     ];
-    private const string TrophyPicture = "ui/progress/star.svg";
-    private static readonly Vector2 TrophyPosition = new(-90f, 90f);   // from the lower right corner
+    private const float PlacePressedShade = 0.85f;
 
     private static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
     [
         (s => s.soundTracks, "MainSoundtrack", GameSounds.MapSoundtrack, true),
+        (s => s.UI, "GeneralClick", null, false),
+        (s => s.UI, "CorrectClick", null, false),
+        (s => s.UI, "PanelShow", null, false),
+        (s => s.UI, "PanelHide", null, false),
+        (s => s.UI, "ButtonsFlyIn", null, false),
+        (s => s.UI, "ButtonsFlyOut", null, false),
+        (s => s.UI, "ActionButtonsClick", null, false),
+        (s => s.character, "CharacterInteraction1", null, false),
+        (s => s.character, "CharacterInteraction2", null, false),
+        (s => s.character, "CharacterInteraction3", null, false),
+        (s => s.others, "UnwrapDoll", null, false),
+        (s => s.others, "GiftShake", null, false),
         (s => s.others, LoaderView.LoaderSound, null, true),
         .. ProgressParts.Sounds,
     ];
 
     private readonly SceneParts parts = new();
     private readonly ProgressParts progress = new();
-    private SkeletonData? doll;
-    private Sprite?[] itemPictures = Array.Empty<Sprite?>();
-    private Sprite? trophy;
+    private Sprite? map, fade;
+    private readonly Dictionary<string, Sprite> placePictures = new();
 
     public override string Name => SceneName;
 
+    // Pictures, skeletons and sounds are made on the loader's worker, so the scene comes in without a stall.
     public override void Prepare()
     {
+        float scale = MathF.Max(1f, Screen.Height / 720f);
+        map = SvgPicture.LoadSprite(MapPicture, scale, pixelsPerUnit: 100f * scale);
+        fade = SvgPicture.LoadSprite(FadePicture);
+        foreach (var (_, name, picture, _) in Places)
+            placePictures[name] = SvgPicture.LoadSprite(picture, scale, pixelsPerUnit: 100f * scale, pivot: new Vector2(0.5f, 0f));
+        foreach (var doll in UnlockOrder) DollTemplates.Skeleton(doll);
+        MainMapGate.Prepare();
         parts.Prepare();
         progress.Prepare();
-        float scale = MathF.Max(1f, Screen.Height / 720f);
-        doll = SkeletonJson.Load($"dolls/{Doll}/{Doll}.json");
-        itemPictures = Items.Select(i => (Sprite?)SvgPicture.LoadSprite(i.picture, scale)).ToArray();
-        trophy = SvgPicture.LoadSprite(TrophyPicture, scale * 0.8f);
         Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
     }
 
     public override void Build(Scene scene)
     {
-        if (doll == null) Prepare();
-        SceneParts.CreateCamera(Ground);
-        var sign = new GameObject("Sign");
-        sign.Transform.Position = SignPosition;
-        var text = sign.AddComponent<TextRenderer>();
-        text.Text = SignText;
-        text.FontSize = SignSize;
-        text.Color = Cocoa;
-        new GameObject("Ground").AddComponent<StarOnTap>().starCoins = StarCoins;
+        if (map == null) Prepare();
+        var camera = SceneParts.CreateCamera(Ground);
+        var mapObject = new GameObject("Map");
+        var mapRenderer = mapObject.AddComponent<SpriteRenderer>();
+        mapRenderer.Sprite = map;
+        mapRenderer.SortingOrder = MainMapLayers.Map;
+        var movement = camera.GameObject.AddComponent<CameraMovement>();
+        movement.map = mapRenderer;
+        movement.inertiaStrength = InertiaStrength;
+        movement.inertiaResistance = InertiaResistance;
+        movement.cameraMovementSpeed = GlideSpeed;
 
-        var dollObject = new GameObject(Doll);
-        dollObject.Transform.Position = DollPosition;
-        dollObject.Transform.LocalScale = new Vector3(DollScale, DollScale, 1f);
-        dollObject.AddComponent<Character>();
-        dollObject.AddComponent<SortingGroup>();
-        var skeleton = dollObject.AddComponent<SkeletonRenderer>();
-        skeleton.Data = doll;
-        skeleton.Loop = true;
-        skeleton.Play("Idle_01");
+        foreach (var (sceneName, name, _, position) in Places)
+            if (SceneManager.Exists(sceneName)) AddPlace(name, placePictures[name], position, sceneName);
+
+        var dolls = new GameObject("Characters");
+        var hair = new GameObject("HairStats").AddComponent<HairStats>();
+        hair.savingInterval = 0f;   // nothing styles hair here
+        var stickers = new GameObject("AccessoriesController").AddComponent<AccessoriesController>();
+        stickers.currentScene = AccessoriesController.CurrentScene._MainMap;
+        var loader = new GameObject("CharactersLoader").AddComponent<CharactersLoader>();
+        loader.currentScene = CharactersLoader.CurrentScene.MainMap;
+        loader.characters.AddRange(UnlockOrder);
+        loader.hairStats = hair;
+        loader.charactersParent = dolls.Transform;
+        loader.accessoriesController = stickers;
+        var fadeObject = new GameObject("FadeBackground");
+        var fadeRenderer = fadeObject.AddComponent<SpriteRenderer>();
+        fadeRenderer.Sprite = fade;
+        fadeRenderer.SortingOrder = MainMapLayers.Fade;
+        // Over the whole map, whatever the camera shows. Made after the doll loader, so it starts after the dolls exist.
+        var size = fade!.Size;
+        fadeObject.Transform.LocalScale = new Vector3(mapRenderer.Bounds.Width / size.X, mapRenderer.Bounds.Height / size.Y * 1.5f, 1f);
+        var darkening = fadeObject.AddComponent<FadeBackground>();
+        darkening.fadeSpeed = FadeSpeed;
+        darkening.whiteFaded = FadeShowing.WithAlpha(0f);
+        darkening.whiteShowing = FadeShowing;
+
+        new GameObject("DollAnimationController").AddComponent<DollAnimationController>().dollAnimation = DollAnimationController.DollAnimation.idleRandom;
+        var levelUp = new GameObject("LevelUpController").AddComponent<LevelUpController>();
+        levelUp.unwrapings.AddRange(UnlockOrder.Select(GiftTemplates.NameFor));
+        var waiting = new GameObject("NextDollGift").AddComponent<NextDollGift>();
+        waiting.charactersLoader = loader;
+        waiting.levelUp = levelUp;
 
         SceneParts.CreateSounds(Sounds);
+        MainMapGate.Create();
         parts.CreateScenesManagement(loaderStartsShown: true);
-
         progress.CreatePlayer();
         progress.CreateThemeController();
-        var offer = progress.CreateCoinOffer(CoinOfferAmount);
-        progress.CreateBuyPopUp();
-        var win = progress.CreateWinPanel();
-
-        var canvas = GameUi.CreateCameraCanvas("MapCanvas", 2);
-        var shelf = GameUi.AddRect(canvas.Transform, "Items", ItemsPosition, new Vector2(ItemSize.X, ItemSize.Y * Items.Length));
-        for (int i = 0; i < Items.Length; i++)
-        {
-            var (name, _, type, coins) = Items[i];
-            var item = GameUi.AddImage(shelf.Transform, name, itemPictures[i], new Vector2(0f, ItemSize.Y * (0.5f * (Items.Length - 1) - i)), raycastTarget: true);
-            item.RectTransform.SizeDelta = ItemSize;
-            progress.AddLocks(item.GameObject, type, coins, itemPictures[i], offer);
-        }
-        var trophyButton = GameUi.AddButton(canvas.Transform, "Trophy", trophy, TrophyPosition, win.ShowWinAnimation);
-        trophyButton.GetComponent<RectTransform>()!.AnchorMin = trophyButton.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1f, 0f);
     }
 
-    /// <summary>Stand-in for a salon tool at work: a tap on the ground asks the scene's spawner for a coin star.</summary>
-    private sealed class StarOnTap : Component
+    /// <summary>An activity's place on the map: tapped without dragging the map, it takes the selected doll there.</summary>
+    private static void AddPlace(string name, Sprite sprite, Vector3 position, string sceneName)
     {
-        public int starCoins;
-
-        protected override void OnUpdate()
-        {
-            if (Input.GetButtonDown(0) && !GameManager.IsPointerOverUIObject() && !PopUpManager.IsPopUpShowing())
-                CoinsGatheringController.Instance?.InstantiateStars(starCoins);
-        }
+        var place = new GameObject(name);
+        place.Transform.Position = position;
+        var renderer = place.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = MainMapLayers.Scenery;
+        var bounds = sprite.LocalBounds;
+        var box = place.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(bounds.Width, bounds.Height);
+        box.Offset = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f);
+        var load = place.AddComponent<OnPressLoad>();
+        load.sceneToLoad = sceneName;
+        load.soundToPlay = "GeneralClick";
+        load.pressedColor = new Color(PlacePressedShade, PlacePressedShade, PlacePressedShade, 1f);
     }
 }

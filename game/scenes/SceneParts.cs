@@ -164,7 +164,10 @@ public sealed class SceneParts
         content.SetActive(startsShown);
     }
 
-    /// <summary>A doll placed at a point with her hair registry ("HairStats", not autosaving) bound to her; null when she has no template.</summary>
+    /// <summary>
+    /// A doll with her head's centre at a point and her hair registry ("HairStats", not autosaving) bound to her;
+    /// null when she has no template.
+    /// </summary>
     public static GameObject? CreateBoundDoll(string doll, Vector3 position)
     {
         if (!Resources.HasTemplate(doll)) DollHair.RegisterTemplates();
@@ -173,6 +176,8 @@ public sealed class SceneParts
         var dollObject = Resources.Instantiate(doll);
         if (dollObject == null) return null;
         dollObject.Transform.Position = position;
+        if (dollObject.Transform.Find(DollHair.HeadBoneName) is { } head)
+            dollObject.Transform.Position = 2f * position - head.Position;
         hair.LoadSingleCharData(doll);
         return dollObject;
     }

@@ -173,8 +173,10 @@ public class InputGuardsTests : GameTest
             case "interface": Panel(new Vector2(300f, 300f)); break;
             case "fade":
                 var fade = new GameObject("FadeBackground");
-                fade.AddComponent<FadeBackground>();
-                fade.AddComponent<SpriteRenderer>().Color = Color.Black.WithAlpha(0.5f);
+                fade.AddComponent<SpriteRenderer>();
+                var darkening = fade.AddComponent<FadeBackground>();
+                darkening.forceAppear = darkening.appearing = true;
+                darkening.lerp = 1f;
                 break;
             case "unwrapping": new GameObject("LevelUp").AddComponent<LevelUpController>().unwrapping = true; break;
             case "loader": ScenesManagement.loaderIsShown = true; break;

@@ -24,6 +24,9 @@ public abstract class StickerTest : HairTest
     protected AccessoriesController Build(string doll = Doll, int maxStickers = 10)
     {
         SelectedCharacter.Name = doll;
+        // The salon's scene: only there does a doll keep her animation life.
+        if (!SceneManager.Exists(DynamicAnimationsController.SalonScene)) SceneManager.Register(new DelegateSceneBuilder(DynamicAnimationsController.SalonScene, _ => { }));
+        SceneManager.LoadSceneNow(DynamicAnimationsController.SalonScene);
         SceneParts.CreateCamera(Color.White);
         var stats = new GameObject("HairStats").AddComponent<HairStats>();
         stats.savingInterval = 0f;

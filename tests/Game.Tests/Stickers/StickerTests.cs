@@ -80,10 +80,10 @@ public class StickerPlacementTests : StickerTest
         Build(maxStickers: 2);
         Place(HeadCentre());
         Place(HeadCentre() + new Vector3(0.4f, 0f, 0f), "StickerBow");
-        Assert.Null(Animations.requested);
+        Assert.False(Animations.playSingle);
         var third = Place(HeadCentre() + new Vector3(-0.4f, 0f, 0f), "StickerFlower");
 
-        Assert.Equal("MakeupNo", Animations.requested);
+        Assert.Equal(("MakeupNo", -1, true), (Animations.animationName, Animations.animationIndex, Animations.playSingle));
         Assert.Equal(2, Controller.headAccessories!.Count);
         Assert.Equal(2, Controller.chosenAccessories.Count);
         Host.RunFrames(23);   // 0.02 s frames, with the step of the release frame: 0.48 s
