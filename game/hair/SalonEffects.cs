@@ -10,7 +10,7 @@ public static class SalonEffects
     // --- scene data ------------------------------------------------------------------------------------------------
     private const int EffectsOrder = 150;
     private static readonly Color TrailColour = new(1f, 1f, 1f, 0.85f);
-    private static readonly Color AirColour = new(1f, 1f, 1f, 0.6f);
+    private static readonly Color AirColour = Color.FromHex("#8FB8FF").WithAlpha(0.7f);
     private const float BurstSeconds = 2f;
 
     [BeforeFirstScene]
