@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// One of the doll's eyes: while driven it looks toward its target (the finger, through the eyes' target), otherwise
-/// it is given back to the face and eases back to rest.
+/// One of the doll's eyes: while driven it looks toward its target (the finger, through the eyes' target) and drives
+/// its bone; otherwise it is given back to the face: its bone link follows the animation again, or, without a link,
+/// it eases back to rest.
 /// </summary>
 public class EyeBone : Component
 {
@@ -20,10 +21,21 @@ public class EyeBone : Component
 
     public Vector3 restPosition;
 
-    protected override void OnStart() => restPosition = Transform.LocalPosition;
+    private BoneLink? link;
+
+    protected override void OnStart()
+    {
+        restPosition = Transform.LocalPosition;
+        link = GetComponent<BoneLink>();
+    }
 
     protected override void OnLateUpdate()
     {
+        if (link != null)
+        {
+            link.Mode = driven ? BoneLinkMode.Override : BoneLinkMode.Follow;
+            if (!driven) return;
+        }
         var goal = restPosition;
         if (driven && target != null && Transform.Parent is { } parent)
         {

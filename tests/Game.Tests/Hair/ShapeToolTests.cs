@@ -289,4 +289,35 @@ public class ShapeToolTests : SalonTest
         Assert.Same(body, lift.body);
         Assert.InRange(body.Velocity.Y, -9.81f * 0.5f - 0.3f, -9.81f * 0.5f + 0.1f);   // a step or two before the lift starts
     }
+
+    [Fact]
+    public void While_a_tool_works_the_eyes_follow_the_finger_and_after_it_they_come_back()
+    {
+        AddStrand(0f, 1.5f);
+        var head = new GameObject("Head").Transform;
+        var target = new GameObject(HairBehaviourController.EyesTargetName).Transform;
+        target.Position = new Vector3(0f, 2f, 0f);
+        var eye = new GameObject(HairBehaviourController.EyeLeftName, head).AddComponent<EyeBone>();
+        eye.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        eye.target = target;
+        var (hbc, _) = Salon();
+        Assert.Same(eye, hbc.leftEye);
+        Assert.Equal(new Vector3(0f, 2f, 0f), hbc.eyesTargetInitialPos);
+
+        Press(new Vector2(-0.6f, 0.8f));
+        Drag(new Vector2(-0.6f, 0.8f), new Vector2(0.6f, 0.8f), 6);
+        Host.RunFrames(20);
+        Assert.True(eye.driven);
+        // The target glides to the finger; the eye looks its way, no further than its reach.
+        Assert.Equal(0.6f, target.Position.X, 1);
+        Assert.Equal(0.8f, target.Position.Y, 1);
+        var look = eye.Transform.LocalPosition - eye.restPosition;
+        Assert.Equal(eye.reach, look.Length(), 3);
+        Assert.True(look.Y < 0f);
+
+        Release(40);
+        Assert.False(eye.driven);
+        Assert.Equal(2f, target.Position.Y, 1);
+        Assert.Equal(eye.restPosition.Y, eye.Transform.LocalPosition.Y, 3);
+    }
 }
