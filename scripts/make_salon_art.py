@@ -1,5 +1,5 @@
-# Writes the salon's SVG pictures (tools, panels, palette, backdrop) and the dolls' irises: python3 scripts/make_salon_art.py
-import os, re
+# Writes the salon's SVG pictures (tools, panels, palette, backdrop): python3 scripts/make_salon_art.py
+import os
 out = 'assets/salon'
 C = dict(mint=('#9EE6C3','#6FC49E'), sky=('#8FB8FF','#5F8FDB'), coral=('#FF7E79','#D9534F'), butter=('#FFE66D','#D9B93F'),
          blush=('#FFB7C5','#E08A9C'), peach=('#FFC98B','#E0A05A'), lilac=('#C7A6FF','#9C7AD9'), berry=('#D46AA8','#A8447F'),
@@ -134,17 +134,4 @@ write('backdrop.svg', 1280, 720, '''
 <path d="M360 170 Q420 90 520 64" fill="none" stroke="#FFFFFF" stroke-width="22" opacity="0.7"/>
 <path d="M380 230 Q400 200 420 184" fill="none" stroke="#FFFFFF" stroke-width="14" opacity="0.6"/>''', 'The salon wall with a big round mirror behind the doll and a wooden floor. Light and soft, so what can be touched stands out.')
 
-# The dolls' moving irises, in each head's own colours.
-for doll in ['MintaDew','JollyNessa','PlumeRosa','FernLilo','StarVela']:
-    head = open(f'assets/dolls/{doll}_head.svg').read()
-    iris = re.search(r'<circle cx="104" cy="170" r="18" fill="(#[0-9A-Fa-f]{6})"', head).group(1)
-    pupil = re.search(r'<circle cx="105" cy="172" r="9" fill="(#[0-9A-Fa-f]{6})"', head).group(1)
-    body = f'''<circle cx="24" cy="24" r="19" fill="{iris}"/>
-<circle cx="25" cy="26" r="9" fill="{pupil}"/>
-<circle cx="31" cy="16" r="6" fill="#FFFFFF"/>
-<circle cx="19" cy="33" r="3" fill="#FFFFFF"/>'''
-    with open(f'assets/dolls/{doll}_iris.svg','w') as f:
-        f.write(f'<svg xmlns="http://www.w3.org/2000/svg" width="48" height="48" viewBox="0 0 48 48">\n  <!-- {doll}\'s iris, which looks after the finger; its centre (24, 24) lies on the head picture\'s iris centre. -->\n')
-        for line in body.split('\n'): f.write('  ' + line + '\n')
-        f.write('</svg>\n')
 print('ok')
