@@ -223,6 +223,45 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 }
 
+/// <summary>
+/// A drop-down of text options shown one at a time in its caption: a click opens onto the next option (the last
+/// wraps to the first), and a new value tells the listeners.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    private int value;
+
+    public List<string> Options { get; } = new();
+
+    /// <summary>Shows the option chosen.</summary>
+    public Text? Caption { get; set; }
+
+    public UIEvent<int> OnValueChanged { get; } = new();
+
+    /// <summary>The index of the option chosen, kept within the options; a new value tells the listeners.</summary>
+    public int Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(int index) => Set(index, notify: false);
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsActiveAndEnabled && Interactable && Options.Count > 0) Value = (value + 1) % Options.Count;
+    }
+
+    private void Set(int index, bool notify)
+    {
+        index = Options.Count == 0 ? 0 : Math.Clamp(index, 0, Options.Count - 1);
+        bool changed = index != value;
+        value = index;
+        if (Caption != null && Caption.IsAlive) Caption.Content = Options.Count == 0 ? "" : Options[value];
+        if (changed && notify) OnValueChanged.Invoke(value);
+    }
+}
+
 /// <summary>Clips what its object's children draw (and where they catch the pointer) to its object's rectangle.</summary>
 public sealed class Mask : Component
 {
