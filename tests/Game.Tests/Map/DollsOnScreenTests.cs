@@ -128,3 +128,24 @@ public class DollsOnScreenTests : MapTest
         Assert.All(orders.Where(o => !o.isBackHair), o => Assert.True(o.SortingOrder > body.SortingOrder));
     }
 }
+
+public class CharSwitcherTests : GameTest
+{
+    [Fact]
+    public void The_drop_down_starts_on_the_selected_doll_and_a_new_entry_selects_that_doll()
+    {
+        CharactersLoader.SetSelectedName("PlumeRosa");
+        var canvas = GameUi.CreateOverlay("Canvas", 0);
+        var dropdown = new GameObject("Dolls", canvas.Transform).AddComponent<Dropdown>();
+        dropdown.Caption = new GameObject("Caption", dropdown.Transform).AddComponent<Text>();
+        var switcher = dropdown.GameObject.AddComponent<CharSwitcher>();
+        switcher.dropdown = dropdown;
+        Host.RunFrames(1);
+        Assert.Equal(3, dropdown.Value);
+        Assert.Equal("PlumeRosa", dropdown.Caption.Content);
+        dropdown.OnPointerClick(null!);
+        Assert.Equal("FernLilo", SelectedCharacter.Name);
+        dropdown.OnPointerClick(null!);
+        Assert.Equal(("StarVela", "StarVela"), (SelectedCharacter.Name, dropdown.Caption.Content));
+    }
+}
