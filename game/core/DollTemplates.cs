@@ -38,7 +38,7 @@ public static class DollTemplates
     ];
 
     // The buttons' show and hide: a pop out of her and a shrink back.
-    private const float ShowSeconds = 0.35f, HideSeconds = 0.25f;
+    private const float ShowSeconds = 0.35f, HideSeconds = 0.25f, BreathSeconds = 1.4f, BreathScale = 1.05f;
     private static readonly (float time, float scale)[] ShowKeys = [(0f, 0.2f), (0.22f, 1.1f), (0.35f, 1f)];
 
     /// <summary>Where each doll stands and how big she is, by kind of scene.</summary>
@@ -167,8 +167,9 @@ public static class DollTemplates
         var track = showing.Track((float s) => Scale(pop, s), KeyInterpolation.EaseOut);
         foreach (var (time, scale) in ShowKeys) track.Key(time, scale);
         showing.Event(ShowSeconds, prefab.Showing);
-        var shown = animator.AddState("Shown", 1f, loop: true);
-        shown.Track((float s) => Scale(pop, s)).Key(0f, 1f);
+        // Shown, they breathe a little, asking to be pressed.
+        var shown = animator.AddState("Shown", BreathSeconds, loop: true);
+        shown.Track((float s) => Scale(pop, s), KeyInterpolation.EaseInOut).Key(0f, 1f).Key(BreathSeconds / 2f, BreathScale).Key(BreathSeconds, 1f);
         var hiding = animator.AddState("Hiding", HideSeconds);
         hiding.Track((float s) => Scale(pop, s), KeyInterpolation.EaseIn).Key(0f, 1f).Key(HideSeconds, 0f);
         // Still showing until gone, so the press that hides them cannot also open another doll's.

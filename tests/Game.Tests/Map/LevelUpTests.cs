@@ -83,3 +83,34 @@ public class LevelUpTests : MapTest
         Assert.Equal(waiting == null ? [] : new[] { waiting }, gifts);
     }
 }
+
+public class WaitingGiftTests : MapTest
+{
+    [Fact]
+    public void A_tap_on_the_waiting_gift_wiggles_it_and_a_drag_that_starts_on_it_does_not()
+    {
+        OpenMap(1);
+        Seconds(3);
+        MapCamera.scrollVelocity = 0f;
+        var gift = GameObject.Find("Waiting" + GiftTemplates.NameFor("MintaDew"))!;
+        var body = gift.GetComponent<SkeletonRenderer>()!;
+        MapCamera.Transform.Position = new Vector3(gift.Transform.Position.X, 0f, -10f);
+        Host.RunFrames(1);
+        var at = ScreenOf(gift.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        Host.Tap(at);
+        Assert.Equal(GiftTemplates.ShakeAnimation, body.AnimationName);
+        Seconds(NextDollGift.ShakeSeconds + 0.1);
+        Assert.Equal(GiftTemplates.IdleAnimation, body.AnimationName);
+
+        Host.TouchDown(at);
+        Host.RunFrames(1);
+        for (int i = 1; i <= 5; i++)
+        {
+            Host.TouchMove(at + new Vector2(-40f * i, 0f));
+            Host.RunFrames(1);
+        }
+        Host.TouchUp();
+        Host.RunFrames(1);
+        Assert.Equal(GiftTemplates.IdleAnimation, body.AnimationName);
+    }
+}
