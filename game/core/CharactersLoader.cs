@@ -44,8 +44,19 @@ public class CharactersLoader : Component
     /// <summary>Makes the doll the one the next scene loads; the name is not checked.</summary>
     public static void SetSelectedName(string _name) => SelectedCharacter.Name = _name;
 
-    protected override void OnStart()
+    private bool started;
+
+    protected override void OnStart() => LoadForScene();
+
+    /// <summary>
+    /// The start step, at once: places the doll or dolls of this kind of scene (and starts the freeze where the
+    /// hair freezes). Runs once; a scene that needs its doll while it is being built calls it, and the start then
+    /// does nothing more. Returns the last doll placed.
+    /// </summary>
+    public GameObject? LoadForScene()
     {
+        if (started) return instantiatedCharacter;
+        started = true;
         switch (currentScene)
         {
             case CurrentScene.MainMap:
@@ -64,6 +75,7 @@ public class CharactersLoader : Component
                 if (LoadCharacterHighRes() != null) StartRoutine(Freeze());
                 break;
         }
+        return instantiatedCharacter;
     }
 
     /// <summary>Selects the doll and places her high-resolution template (the unwrapping of a new doll).</summary>

@@ -115,7 +115,9 @@ public class LevelUpController : Component
     public IEnumerator PlaceCharacterCoroutine()
     {
         playerController?.TurnOffSprinkles();
-        if (GameObject.FindFirst<AnimationChanger>() is { } gift) Destroy(gift.GameObject);
+        // Her own gift; the scene's first one should it be gone.
+        var gift = Alive(unwraping) ? unwraping : GameObject.FindFirst<AnimationChanger>()?.GameObject;
+        if (gift != null) Destroy(gift);
         var doll = characterUnlocked;
         if (doll == null || !doll.IsAlive) yield break;
         doll.Transform.SetParent(null, true);

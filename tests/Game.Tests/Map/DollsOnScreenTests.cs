@@ -71,9 +71,10 @@ public class DollsOnScreenTests : MapTest
         }
 
         CharactersLoader.SetSelectedName("FernLilo");
-        Loader(CharactersLoader.CurrentScene.Freestyle);
+        // The salon needs her while it is being built: the start step at once, and not again at the start.
+        var salonDoll = Loader(CharactersLoader.CurrentScene.Freestyle).LoadForScene()!;
         Host.RunFrames(1);
-        var salonDoll = CharactersLoader.instantiatedCharacter!;
+        Assert.Single(GameObject.FindAll<Character>());
         var c = salonDoll.GetComponent<Character>()!;
         Assert.Equal(("FernLilo", c.freestylePosition, c.freestyleScale), (salonDoll.Name, salonDoll.Transform.LocalPosition, salonDoll.Transform.LocalScale));
         Seconds(0.2);
