@@ -163,7 +163,9 @@ public sealed class SkeletonTracks
     public void Apply()
     {
         var skeleton = Skeleton;
-        foreach (var b in skeleton.Bones) b.SetToSetupPose();
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var bones = skeleton.Bones;
+        for (int i = 0; i < bones.Count; i++) bones[i].SetToSetupPose();
         for (int i = 0; i < tracks.Count; i++)
         {
             var entry = tracks[i];
