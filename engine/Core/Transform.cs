@@ -109,17 +109,24 @@ public sealed class Transform
     /// <summary>A direct child by name, or a descendant by a path of names joined with '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path's parts in place: scenes look objects up every frame, so this allocates nothing.
         var current = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            for (int i = 0; i < current.children.Count; i++)
-                if (current.children[i].Name == part) { next = current.children[i]; break; }
-            if (next == null) return null;
-            current = next;
+            int slash = path.IndexOf('/', start);
+            var part = path.AsSpan(start, (slash < 0 ? path.Length : slash) - start);
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                for (int i = 0; i < current.children.Count; i++)
+                    if (part.SequenceEqual(current.children[i].Name)) { next = current.children[i]; break; }
+                if (next == null) return null;
+                current = next;
+            }
+            if (slash < 0) return current;
+            start = slash + 1;
         }
-        return current;
     }
 
     /// <summary>The first descendant of that name at any depth, breadth first.</summary>

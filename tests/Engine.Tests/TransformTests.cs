@@ -187,6 +187,12 @@ public class TransformTests : EngineTest
         Assert.Null(root.Find("b")); // a name alone finds only direct children
         Assert.Null(root.Find("a/x")); // the first "a" is taken
         Assert.Null(root.Find("a/b/missing"));
+        Assert.Same(c, root.Find("a//b/c/")); // empty parts are passed over
+        Assert.Same(root, root.Find(""));
+        root.Find("a/b/c");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) root.Find("a/b/c");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // scenes look paths up every frame
         Assert.Same(b, root.FindDeep("b"));
         Assert.Same(c, root.FindDeep("c"));
         Assert.Null(root.FindDeep("root"));
