@@ -21,8 +21,8 @@ public static class DollTemplates
     /// <summary>Her buttons over everything of hers.</summary>
     public const int ButtonsOrder = 200;
 
-    /// <summary>The skeleton's slots a tap on the doll may land on, as hit shapes.</summary>
-    public static readonly string[] HitSlots = ["headBounds", "bodyBounds"];
+    /// <summary>Where a press finds her: her whole height, as wide as her hair, from her feet up.</summary>
+    public static readonly Vector2 HitSize = new(3f, 7.2f);
 
     public const string ButtonsName = "Buttons";
     public const float ButtonsCanvasScale = 0.01f;             // canvas pixels to doll units
@@ -89,7 +89,10 @@ public static class DollTemplates
         var body = root.AddComponent<SkeletonRenderer>();
         body.Data = Skeleton(doll, highRes);
         body.SortingOrder = BodyOrder;
-        SkeletonHitShapes.AddColliders(root, body, HitSlots);
+        // A press anywhere on her, hair and arms too, finds her: small fingers are not precise.
+        var hit = root.AddComponent<BoxCollider2D>();
+        hit.Size = HitSize;
+        hit.Offset = new Vector2(0f, HitSize.Y / 2f);
         root.AddComponent<DollBlink>();
 
         DollHair.AddHair(root.Transform, style);

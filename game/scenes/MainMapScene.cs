@@ -13,6 +13,7 @@ public sealed class MainMapScene : SceneBuilder
     // --- scene data ------------------------------------------------------------------------------------------------
     private const string MapPicture = "map/map.svg";
     private const string FadePicture = "ui/fade.svg";
+    private const float MapPixels = 4000f, MaxMapPixels = 8192f;
     private static readonly Color Ground = Color.FromHex("#F4FBF6");
 
     /// <summary>The dolls in the order they are unwrapped.</summary>
@@ -61,7 +62,9 @@ public sealed class MainMapScene : SceneBuilder
     public override void Prepare()
     {
         float scale = MathF.Max(1f, Screen.Height / 720f);
-        map = SvgPicture.LoadSprite(MapPicture, scale, pixelsPerUnit: 100f * scale);
+        // The map is one wide picture: kept within the texture width every graphics card takes.
+        float mapScale = MathF.Min(scale, MaxMapPixels / MapPixels);
+        map = SvgPicture.LoadSprite(MapPicture, mapScale, pixelsPerUnit: 100f * mapScale);
         fade = SvgPicture.LoadSprite(FadePicture);
         foreach (var (_, name, picture, _) in Places)
             placePictures[name] = SvgPicture.LoadSprite(picture, scale, pixelsPerUnit: 100f * scale, pivot: new Vector2(0.5f, 0f));
