@@ -115,16 +115,9 @@ public static partial class SavedData
         {
             // Writes queued by an earlier run of Init would land on top of whatever is read now.
             StopPendingSaves();
+            ClearRunState();
             pairs = new Dictionary<string, string?>();
-            player_id = null;
-            has_modifications = false;
-            time_since_first_modification = 0;
             session_num = 1;
-            error_counter = 0;
-            first_launch_timestamp = 0;
-            first_launch_version_code = 0;
-            last_launch_version_code = 0;
-            total_play_time = 0;
 
             bool anyFile = LoadOnStart();
             bool mirrorFilled = Prefs.GetString(PREF_HAS_BACKUP, "0") != "0";
@@ -235,20 +228,26 @@ public static partial class SavedData
     private static void ForgetRun()
     {
         StopPendingSaves();
+        ClearRunState();
         pairs = null;
         initialized = false;
-        has_modifications = false;
-        time_since_first_modification = 0;
-        player_id = null;
         first_run = false;
         session_num = 0;
-        total_play_time = 0;
+        autosave_timeout = 1;
+        autosave_enabled = true;
+    }
+
+    /// <summary>The counters and statistics a load starts from, shared by a new load and a forgotten run.</summary>
+    private static void ClearRunState()
+    {
+        player_id = null;
+        has_modifications = false;
+        time_since_first_modification = 0;
+        error_counter = 0;
         first_launch_timestamp = 0;
         first_launch_version_code = 0;
         last_launch_version_code = 0;
-        error_counter = 0;
-        autosave_timeout = 1;
-        autosave_enabled = true;
+        total_play_time = 0;
     }
 
     private static void EnsureInitialized()
