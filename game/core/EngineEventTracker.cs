@@ -1,6 +1,9 @@
 using Engine;
 
-/// <summary>Sends the game's analytics events through the engine vendor's analytics service; one tracker per scene.</summary>
+/// <summary>
+/// Sends the game's analytics events to the engine vendor's analytics service through the kit's wrapper, which holds
+/// them until its consent check is over; one tracker per scene.
+/// </summary>
 public class EngineEventTracker : Component
 {
     private static EngineEventTracker? current;
@@ -22,5 +25,5 @@ public class EngineEventTracker : Component
     public void SpinGunball() => Send("Gunball", "Spin", "ad");
 
     private static void Send(string name, string key, string value) =>
-        Platform.Analytics.EngineAnalyticsService.CustomData(name, new Dictionary<string, object> { [key] = value });
+        _ = Wrenfolk.EngineAnalyticsWrapper.instance.TrackCustomEvent(name, new Dictionary<string, object> { [key] = value });
 }

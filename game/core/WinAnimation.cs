@@ -48,6 +48,8 @@ public class WinAnimation : Component
         var doll = GameObject.FindFirst<SkeletonRenderer>();
         if (doll == null) return;
         doll.Transform.SetParent(anchor, true);
+        // Her salon life (idles, reactions) would take the thanks back within a moment.
+        if (doll.GetComponent<DynamicAnimationsController>() is { } life) life.Enabled = false;
         if (shouldUseCustomScale)
         {
             doll.Transform.LocalScale = customScale;

@@ -6,9 +6,9 @@ using Wrenfolk;
 /// <summary>
 /// The scene's stickers: dragged from the tray onto a doll, they hang on the nearest hair point (and follow it) or
 /// sit on her head; anything else flies back to the tray. Placed stickers can be picked up again. Each doll's
-/// stickers are kept in two records, hair and head.
+/// stickers are kept in two records, hair and head; the salon saves them whenever it is left.
 /// </summary>
-public class AccessoriesController : Component
+public class AccessoriesController : SavesOnLeaving
 {
     public enum CurrentScene { _MainMap = 0, FreestyleHair = 1, PhotoShoot = 2 }
 
@@ -148,6 +148,12 @@ public class AccessoriesController : Component
             case "JollyNessa": hairAccessoriesNessa = hair; headAccessoriesNessa = head; break;
             case "MintaDew": hairAccessoriesDew = hair; headAccessoriesDew = head; break;
         }
+    }
+
+    // Only the salon changes stickers; the map and the photo shoot show them as saved.
+    protected override void SaveOnLeaving()
+    {
+        if (currentScene == CurrentScene.FreestyleHair) SaveAccessories();
     }
 
     /// <summary>Saves the selected doll's two records and the running sorting order.</summary>

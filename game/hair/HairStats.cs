@@ -6,7 +6,7 @@ using Engine;
 /// hair bodies into static lists, gives the strands their drawing orders, applies her saved hairstyle and scalp
 /// colours, and saves them again while no finger is down, when the scene ends, when the app pauses and when it quits.
 /// </summary>
-public sealed class HairStats : Component
+public sealed class HairStats : SavesOnLeaving
 {
     public const string HairPoolName = "HairPool", HeadName = "Head", ScalpPrefix = "HairScalp_";
     public const string HairDataSuffix = "HairData", ScalpDataSuffix = "Data", DefaultPrefix = "Default_";
@@ -70,10 +70,6 @@ public sealed class HairStats : Component
 
     // --- lifecycle -------------------------------------------------------------------------------------------------
 
-    protected override void OnEnable() => SceneManager.SceneUnloading += OnSceneUnloading;
-
-    protected override void OnDisable() => SceneManager.SceneUnloading -= OnSceneUnloading;
-
     protected override void OnUpdate()
     {
         if (savingInterval == 0f) return;
@@ -92,19 +88,7 @@ public sealed class HairStats : Component
     }
 
     // Leaving the salon or the app must not lose what was styled since the last autosave.
-    private void OnSceneUnloading(Scene scene)
-    {
-        if (scene == GameObject.Scene) SaveOnLeaving();
-    }
-
-    protected override void OnPause(bool paused)
-    {
-        if (paused) SaveOnLeaving();
-    }
-
-    protected override void OnQuit() => SaveOnLeaving();
-
-    private void SaveOnLeaving()
+    protected override void SaveOnLeaving()
     {
         if (savingInterval == 0f) return;
         SaveData();

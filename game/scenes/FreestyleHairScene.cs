@@ -12,7 +12,6 @@ public sealed class FreestyleHairScene : SceneBuilder
 
     // --- scene data ------------------------------------------------------------------------------------------------
     public const string FallbackDoll = "MintaDew";
-    public const string BackScene = MainMapScene.SceneName;
     private static readonly Color Ground = Color.FromHex("#FDEFEF");
     private static readonly Vector3 EyesPosition = new(0f, -0.2f, 0f);     // from the head's centre
     private static readonly Vector3 LeftIris = new(-0.46f, -0.20f, 0f), RightIris = new(0.46f, -0.20f, 0f);
@@ -103,7 +102,7 @@ public sealed class FreestyleHairScene : SceneBuilder
                      ("GrowerInAction", true), ("ColoringInAction", true), ("BraiderInAction", false), ("ElasticsInAction", false),
                      ("CrimperInAction", false), ("CurlerInAction", false), ("StraightenerInAction", false), ("TwisterInAction", false) })
             list.Add((s => s.toolInActions, name, null, loop));
-        foreach (var reaction in new[] { "Other1", "Other2", "Other3", "Haircut1", "Haircut2", "Regrow1", "Regrow2" })
+        foreach (var reaction in new[] { "Other1", "Other2", "Other3", "Haircut1", "Haircut2", "Regrow1", "Regrow2", "Idle1", "Idle2", "Idle3" })
             list.Add((s => s.character, reaction, null, false));
         list.AddRange(StickerTray.Sounds);
         list.AddRange(ProgressParts.Sounds);
@@ -164,8 +163,9 @@ public sealed class FreestyleHairScene : SceneBuilder
         new GameObject("GameManager").AddComponent<GameManager>();
         SceneParts.CreateSounds(Sounds);
         parts.CreateScenesManagement(loaderStartsShown: true);
-        // The coin counter and experience bar, the stars the tools earn, and the event tracker.
-        progress.CreatePlayer();
+        // The coin counter and experience bar, the stars the tools earn, the daily theme, the win panel that ends the
+        // visit, the coin offer and the buy pop-up.
+        var activity = progress.CreateActivity();
 
         // The doll and her hair.
         if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
@@ -217,7 +217,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         hbc.paletteSlider = palette;
         var coloring = BuildColoringPanel(canvas.Transform, actions, palette);
         BuildSidePanel(canvas.Transform, actions, coloring, tray);
-        BuildCornerButtons(canvas.Transform);
+        BuildCornerButtons(canvas.Transform, activity.Win, canvas.GameObject);
     }
 
     // Her own eyes, driven through their bones so they can follow the finger.
@@ -391,11 +391,11 @@ public sealed class FreestyleHairScene : SceneBuilder
         return slider;
     }
 
-    /// <summary>The way back to the map, and the reset that a rewarded ad pays for.</summary>
-    private void BuildCornerButtons(Transform canvas)
+    /// <summary>The way back to the map, through the win panel, and the reset that a rewarded ad pays for.</summary>
+    private void BuildCornerButtons(Transform canvas, WinAnimation win, GameObject salonInterface)
     {
         var corner = Pinned(canvas, "Corner", new Vector2(0f, 1f), Vector2.Zero);
-        SalonUi.AddButton(corner.Transform, "BackButton", S("salon/back_button.svg"), BackPosition, CornerButtonSize, Back);
+        SalonUi.AddButton(corner.Transform, "BackButton", S("salon/back_button.svg"), BackPosition, CornerButtonSize, () => Back(win, salonInterface));
         HairResetButton? reset = null;
         var resetButton = SalonUi.AddButton(corner.Transform, "ResetButton", S("salon/reset_button.svg"), ResetPosition, CornerButtonSize, () =>
         {
@@ -417,11 +417,16 @@ public sealed class FreestyleHairScene : SceneBuilder
         return go;
     }
 
-    /// <summary>Back to the map behind the loader.</summary>
-    public static void Back()
+    /// <summary>
+    /// The visit ends: the win panel celebrates it and leads back to the map, or a visit too short to earn anything goes
+    /// straight back.
+    /// </summary>
+    public static void Back(WinAnimation win, GameObject salonInterface)
     {
-        if (ScenesManagement.loaderIsShown) return;
+        if (ScenesManagement.loaderIsShown || win.GameObject.ActiveSelf) return;
         SoundsController.Instance?.PlayOnce("GeneralClick", false);
-        ScenesManagement.Instance?.LoadAnySceneAsync(BackScene);
+        win.ShowWinAnimation();
+        // The tools are drawn over the whole screen: they step aside for the celebration.
+        if (win.GameObject.ActiveSelf) salonInterface.SetActive(false);
     }
 }

@@ -6,7 +6,7 @@ using Engine;
 /// with their spawner, the event tracker, the win panel, the coin offer, the buy pop-up, the item locks and the daily
 /// theme. Pictures are rasterised by <see cref="Prepare"/> on the loader's worker.
 /// </summary>
-public sealed class ProgressParts
+public sealed partial class ProgressParts
 {
     // --- scene data ------------------------------------------------------------------------------------------------
     /// <summary>Experience needed for the next doll while 0, 1, 2, 3 or 4 dolls are out.</summary>
@@ -53,7 +53,8 @@ public sealed class ProgressParts
 
     private static readonly Vector2 BannerPosition = new(0f, 172f);
     private static readonly Vector2 NextPosition = new(470f, -270f);
-    private static readonly Vector2 AnchorPosition = new(0f, -330f);
+    // Her feet below the screen: the celebration shows her from the hips up, under the banner.
+    private static readonly Vector2 AnchorPosition = new(0f, -560f);
 
     /// <summary>The daily themes in day order, each with the item themes that match it and where its pop-up's button sits.</summary>
     public static readonly (string name, ItemTheme.ItemThemes[] matches)[] DailyThemes =
@@ -239,6 +240,28 @@ public sealed class ProgressParts
         };
         return spawner;
     }
+
+    // --- an activity's economy --------------------------------------------------------------------------------------
+
+    /// <summary>What an activity scene holds of the economy, made by <see cref="CreateActivity"/>.</summary>
+    public sealed record Activity(PlayerController Player, ThemeController Themes, WinAnimation Win, AdForGold Offer, BuyItemPopUp Buy);
+
+    /// <summary>
+    /// Everything an activity needs of the economy, in one call: the player's overlay with the stars its work earns,
+    /// the daily theme, the win panel that ends the visit, the coin offer its coin locks open, and the buy pop-up.
+    /// </summary>
+    public Activity CreateActivity(int coinOfferAmount = CoinOfferAmount, bool shouldUseCustomScale = false, Vector3? customScale = null)
+    {
+        var player = CreatePlayer();
+        var themes = CreateThemeController();
+        var win = CreateWinPanel(shouldUseCustomScale, customScale);
+        var offer = CreateCoinOffer(coinOfferAmount);
+        var buy = CreateBuyPopUp();
+        return new Activity(player, themes, win, offer, buy);
+    }
+
+    /// <summary>Coins the coin offer pays for a rewarded ad watched to the end.</summary>
+    public const int CoinOfferAmount = 40;
 
     // --- the win panel ---------------------------------------------------------------------------------------------
 

@@ -3,7 +3,7 @@ using Engine;
 
 /// <summary>
 /// The pieces every game scene is made with: its camera, its scene loader with the fade image and the loader's
-/// curtain and bar, and its sound controller. Pictures are rasterised by <see cref="Prepare"/> on the loader's worker.
+/// curtain and bar, its frame-rate tracker, and its sound controller. Pictures are rasterised by <see cref="Prepare"/> on the loader's worker.
 /// </summary>
 public sealed class SceneParts
 {
@@ -81,8 +81,13 @@ public sealed class SceneParts
         var management = new GameObject("ScenesManagement").AddComponent<ScenesManagement>();
         management.fadeImage = fadeImage;
         management.sceneFadeIn = fadeIn;
+        CreateFrameRateTracker();
         return management;
     }
+
+    /// <summary>The scene's frame-rate measurement, taken once per installation and location.</summary>
+    public static Wrenfolk.SceneFPSTracker CreateFrameRateTracker() =>
+        new GameObject("SceneFPSTracker").AddComponent<Wrenfolk.SceneFPSTracker>();
 
     private void CreateLoader(bool startsShown)
     {

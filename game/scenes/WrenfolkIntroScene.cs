@@ -80,6 +80,7 @@ public sealed class WrenfolkIntroScene : SceneBuilder
 
         BuildKit();
         new GameObject("IntroScene").AddComponent<Wrenfolk.IntroSceneController>();
+        SceneParts.CreateFrameRateTracker();
 
         var (owl, animator) = BuildMascot();
         var logo = BuildLogo(animator);

@@ -131,6 +131,7 @@ public class HairResetTests : SalonTest
         Assert.Empty(Platform.Analytics.EngineAnalyticsService.Events);
 
         button.ConfirmAd(true);
+        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count > 0));
         Assert.Equal("hair reset", Platform.Analytics.EngineAnalyticsService.Events.Single().Name);
         Assert.Contains("MintaDew", Platform.Analytics.EngineAnalyticsService.Events.Single().ParametersJson);
         Assert.False(hbc.ResetRunning);
@@ -142,8 +143,7 @@ public class HairResetTests : SalonTest
         // A second completed ad finds the reset running: the event goes out, nothing more is reset.
         var phase = hbc.scalePhase;
         button.ConfirmAd(true);
-        Host.RunSeconds(0.2);
-        Assert.Equal(2, Platform.Analytics.EngineAnalyticsService.Events.Count);
+        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count == 2));
         Assert.Same(phase, hbc.scalePhase);
     }
 }

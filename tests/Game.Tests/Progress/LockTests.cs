@@ -298,8 +298,21 @@ public class LockTests : ProgressTest
             case "ResetHair": tracker.ResetHair(argument); break;
             case "SpinGunball": tracker.SpinGunball(); break;
         }
+        // Sent through the kit's wrapper, which first settles the required consents.
+        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count > 0));
         var sent = Assert.Single(Platform.Analytics.EngineAnalyticsService.Events);
         Assert.Equal((name, json), (sent.Name, sent.ParametersJson));
+    }
+
+    [Fact]
+    public void The_game_s_events_wait_for_the_kit_s_consent_check()
+    {
+        Platform.Analytics.EngineAnalyticsService.RequiredConsents = ["PIPL"];
+        OpenScene();
+        EngineEventTracker.instance!.BoughtItem("Crown coins");
+        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count > 0));
+        // The opt-out was given before anything was sent.
+        Assert.Equal(("PIPL", false), Assert.Single(Platform.Analytics.EngineAnalyticsService.OptIns));
     }
 
     [Fact]

@@ -61,11 +61,18 @@ public abstract class ProgressTest : GameTest
 
     protected Player SavedRecord() => JsonSerializer.Deserialize<Player>(File.ReadAllText(RecordPath), new JsonSerializerOptions { IncludeFields = true })!;
 
-    /// <summary>The analytics events sent so far, as (name, parameters).</summary>
-    protected static List<(string name, Dictionary<string, string> parameters)> Events() =>
-        Platform.Analytics.EngineAnalyticsService.Events
+    /// <summary>
+    /// The analytics events sent so far, as (name, parameters), once the kit's wrapper has finished starting and
+    /// passed on what it held.
+    /// </summary>
+    protected List<(string name, Dictionary<string, string> parameters)> Events()
+    {
+        Host.RunUntilGiving(() => Wrenfolk.EngineAnalyticsWrapper.initialized_source is not { Task.IsCompleted: false });
+        Host.RunFrames(2);
+        return Platform.Analytics.EngineAnalyticsService.Events
             .Select(e => (e.Name, JsonSerializer.Deserialize<Dictionary<string, string>>(e.ParametersJson)!))
             .ToList();
+    }
 
     public override void Dispose()
     {
