@@ -11,7 +11,7 @@ public static class StickerTray
     public static readonly string[] Names =
     [
         "StickerStar", "StickerHeart", "StickerBow", "StickerFlower", "StickerClip", "StickerStarLilac",
-        "StickerHeartBlush", "StickerBowSky", "StickerFlowerMint", "StickerClipPeach", "StickerDaisy", "StickerClipLilac",
+        "StickerHeartBlush", "StickerBowSky", "StickerRainbow", "StickerClipPeach", "StickerDaisy", "StickerClipLilac",
     ];
     public const string TrayName = "StickerTray", ControllerName = "AccessoriesController";
     private const string Folder = "stickers/";
@@ -20,7 +20,10 @@ public static class StickerTray
     private static readonly Vector2 TraySize = new(2.3f, 6.66f);
     private const int Columns = 2;
     private static readonly Vector2 IconSpacing = new(1.05f, 1.05f);
-    private const int TrayOrder = 0, IconOrder = 1;
+    // An icon leaves room below it for its light rays; the locks over it are drawn by its holder.
+    private const int TrayOrder = 0, IconOrder = 2, HolderOrder = 3;
+    // A holder's canvas is as many pixels across as a UI item the lock pictures are drawn for, shrunk to a tray cell.
+    private const float HolderPixels = 200f, HolderSize = 0.95f;
 
     /// <summary>The sounds the sticker manager plays, for the scene's sound controller.</summary>
     public static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
@@ -61,13 +64,16 @@ public static class StickerTray
 
     /// <summary>
     /// Adds the sticker tray at a world point, the head's pointer test to the doll, and the scene's sticker manager
-    /// for that doll (the selected one). Call it after the doll is bound by the hair registry.
+    /// for that doll (the selected one). Call it after the doll is bound by the hair registry. With the scene's
+    /// economy, each icon sits in a holder that carries the salon's locks and themes for its sticker; a coin lock
+    /// opens <paramref name="offer"/> (or the scene's coin offer) when the coins are short.
     /// </summary>
     public static AccessoriesController AddTo(GameObject doll, Vector3 trayPosition,
-        AccessoriesController.CurrentScene scene = AccessoriesController.CurrentScene.FreestyleHair, HairBehaviourController? hbc = null)
+        AccessoriesController.CurrentScene scene = AccessoriesController.CurrentScene.FreestyleHair, HairBehaviourController? hbc = null,
+        ProgressParts? progress = null, AdForGold? offer = null)
     {
         RegisterTemplates();
-        var tray = BuildTray(trayPosition);
+        var tray = BuildTray(trayPosition, progress, offer);
         AddHeadTest(doll);
 
         var controller = new GameObject(ControllerName).AddComponent<AccessoriesController>();
@@ -77,7 +83,7 @@ public static class StickerTray
         return controller;
     }
 
-    private static Transform BuildTray(Vector3 position)
+    private static Transform BuildTray(Vector3 position, ProgressParts? progress, AdForGold? offer)
     {
         var tray = new GameObject(TrayName);
         tray.Transform.Position = position;
@@ -93,17 +99,39 @@ public static class StickerTray
         for (int i = 0; i < Names.Length; i++)
         {
             int row = i / Columns, column = i % Columns;
-            var icon = new GameObject(Names[i], tray.Transform);
-            icon.Transform.LocalPosition = new Vector3(
+            var at = new Vector3(
                 (column - (Columns - 1) / 2f) * IconSpacing.X,
                 ((rows - 1) / 2f - row) * IconSpacing.Y, 0f);
-            icon.Transform.LocalScale = new Vector3(IconScale);
+            var holder = progress == null ? null : Holder(tray.Transform, Names[i], at);
+            var icon = new GameObject(Names[i], holder ?? tray.Transform);
+            // The same size in the world, in a holder or not.
+            float scale = holder == null ? IconScale : IconScale / holder.LocalScale.X;
+            icon.Transform.LocalPosition = holder == null ? at : Vector3.Zero;
+            icon.Transform.LocalScale = new Vector3(scale);
             var picture = icon.AddComponent<SpriteRenderer>();
             picture.Sprite = SpriteOf(Names[i]);
             picture.SortingOrder = IconOrder;
             icon.AddComponent<AccessoryProperties>().instantiateScale = StickerScale;
+            if (holder != null) SalonItems.DecorateSticker(progress!, holder.GameObject, Names[i], picture.Sprite, offer);
         }
         return tray.Transform;
+    }
+
+    /// <summary>
+    /// A small world canvas over a tray cell, the parent of an icon, carrying the sticker's locks and themes. It is
+    /// named like its sticker: the lock's saved flag and the purchase report name the item by it.
+    /// </summary>
+    private static Transform Holder(Transform tray, string name, Vector3 at)
+    {
+        var holder = new GameObject(name, tray);
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.SortingOrder = HolderOrder;
+        RectTransform.Of(holder).SizeDelta = new Vector2(HolderPixels, HolderPixels);
+        holder.Transform.LocalPosition = at;
+        float scale = HolderSize / HolderPixels;
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        return holder.Transform;
     }
 
     /// <summary>The head answers whether the pointer is over it, through a trigger the hair does not bump into.</summary>
