@@ -122,7 +122,8 @@ public partial class HairBehaviourController
 
     /// <summary>
     /// Gives each reached strand the texture, through one of its own idle, visible effects: the effect starts and the
-    /// strand fades to the new texture; while the effect plays the strand is left alone.
+    /// strand fades to the new texture (a change already running ends on it instead); while the effect plays the
+    /// strand is left alone.
     /// </summary>
     public void ChangeHairAppearance(int _textureType)
     {
@@ -142,8 +143,12 @@ public partial class HairBehaviourController
                 effect.Play(false);
                 if (sound != null) Sounds?.PlayOnce(sound, true);
                 strand.chosenTextureType = _textureType;
-                if (!strand.changed && strand.MaterialAt(strand.chosenTextureLength, _textureType) is { } material)
-                    strand.StartRoutine(strand.ChangeMaterial(TextureWait, TextureFadeOut, TextureFadeIn, material));
+                if (strand.MaterialAt(strand.chosenTextureLength, _textureType) is { } material)
+                {
+                    // A change under way lands on the texture given last: the one she sees is the one saved.
+                    if (strand.changed) strand.RetargetChange(material);
+                    else strand.StartRoutine(strand.ChangeMaterial(TextureWait, TextureFadeOut, TextureFadeIn, material));
+                }
                 Reaction("Other");
                 AskForStar();
             }

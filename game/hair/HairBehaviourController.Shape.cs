@@ -26,6 +26,9 @@ public partial class HairBehaviourController
     /// </summary>
     public const float EarliestPushSeconds = 0.1f;
 
+    /// <summary>How far the dryer's air reaches from the finger, in world units: about as far as its wind is drawn.</summary>
+    public const float DryerReach = 2f;
+
     private static readonly Color32 NoColour = new(0, 0, 0, 0);
 
     // --- brush -----------------------------------------------------------------------------------------------------
@@ -127,7 +130,7 @@ public partial class HairBehaviourController
 
     // --- dryer -----------------------------------------------------------------------------------------------------
 
-    /// <summary>Blows all hair from the finger, with its wind and its sound.</summary>
+    /// <summary>Blows the hair near the finger away from it, with its wind and its sound.</summary>
     public void DryHair()
     {
         if (Input.GetButtonDown(0))
@@ -154,14 +157,11 @@ public partial class HairBehaviourController
                 }
                 windWrapper.Position = new Vector3(finger, 0f);
             }
-            float scale = dryerForce * Time.FixedDeltaTime;
             var points = HairStats.activePointsRb;
             for (int i = 0; i < points.Count; i++)
             {
                 var body = points[i];
-                if (!body.IsAlive) continue;
-                var p = body.Transform.Position;
-                body.AddForce(new Vector2(p.X, p.Y) - finger * scale);
+                if (body.IsAlive) body.AddForce(DryerPush(body.Transform.Position, finger));
             }
             AskForStar();
             followTarget = true;
@@ -172,6 +172,18 @@ public partial class HairBehaviourController
             if (dryerParticleSystem1 != null) dryerParticleSystem1.EmissionRate = 0f;
             if (dryerParticleSystem2 != null) dryerParticleSystem2.EmissionRate = 0f;
         }
+    }
+
+    /// <summary>
+    /// The air's push on a point: away from the finger, <see cref="dryerForce"/> at the nozzle fading to nothing at
+    /// <see cref="DryerReach"/>. None right under the finger, where "away" has no direction.
+    /// </summary>
+    private Vector2 DryerPush(Vector3 point, Vector2 finger)
+    {
+        var away = new Vector2(point.X, point.Y) - finger;
+        float d = away.Length();
+        if (d >= DryerReach || d < 1e-4f) return Vector2.Zero;
+        return away * (dryerForce * (1f - d / DryerReach) / d);
     }
 
     private void StartDryerSound()

@@ -19,13 +19,14 @@ public partial class HairBehaviourController : Component
     /// <summary>The dye colour, opaque black until the palette sets it.</summary>
     public static Color32 color = Black;
 
+    // A property, so no order of static initialisers can copy it before it is set.
+    private static Color32 Black => new(0, 0, 0, 255);
+
     /// <summary>One colour per scalp mesh vertex: the scalp's paint.</summary>
     public static Color32[]? scalpColors;
 
     /// <summary>The scissors are held down.</summary>
     public static bool cuttingSelected;
-
-    private static readonly Color32 Black = new(0, 0, 0, 255);
 
     static HairBehaviourController() => Runtime.ResetHooks += () =>
     {
@@ -288,6 +289,8 @@ public partial class HairBehaviourController : Component
         {
             strand.meshRenderer.Material = material;
             strand.SetTint(strand.currentMaterialColor);
+            // A texture change under way would otherwise end on the old length's picture.
+            strand.RetargetChange(material);
         }
     }
 

@@ -67,6 +67,10 @@ public sealed class HairCreator : Component
     /// <summary>A material change is running.</summary>
     public bool changed;
 
+    // What the running change lands on. A texture given while it runs takes its place, so the strand ends showing
+    // the texture it was given last, the one that is saved.
+    private Material? changeTarget;
+
     // The copy of the renderer's material that this strand tints on its own.
     private Material? ownMaterial;
 
@@ -305,12 +309,14 @@ public sealed class HairCreator : Component
     }
 
     /// <summary>
-    /// Waits, fades the tint out, then swaps in <paramref name="mat"/> and fades back in (<see cref="FadeIn"/>).
-    /// Each step moves from the tint as it is, so a change running beside another still lands on the target.
+    /// Waits, fades the tint out, then swaps in <paramref name="mat"/> (or the material <see cref="RetargetChange"/>
+    /// named since) and fades back in (<see cref="FadeIn"/>). Each step moves from the tint as it is, so a change
+    /// running beside another still lands on the target.
     /// </summary>
     public IEnumerator ChangeMaterial(float timeToWait, float fadeOutDuration, float fadeInDuration, Material mat)
     {
         changed = true;
+        changeTarget = mat;
         yield return new WaitSeconds(timeToWait);
         isInteracting = true;
         float t = 0f;
@@ -320,23 +326,42 @@ public sealed class HairCreator : Component
             StepTint(FadedTint, Math.Clamp(t / fadeOutDuration, 0f, 1f));
             yield return null;
         }
-        StartRoutine(FadeIn(fadeInDuration, mat));
+        StartRoutine(FadeIn(fadeInDuration, changeTarget ?? mat));
+    }
+
+    /// <summary>The running change lands on this material instead of the one it was started with.</summary>
+    public void RetargetChange(Material mat)
+    {
+        if (changed) changeTarget = mat;
     }
 
     public IEnumerator FadeIn(float fadeInDuration, Material mat)
     {
+        changeTarget = mat;
+        var shown = mat;
         SetOwnMaterial(mat);
         SetTint(FadedTint);
         SetBackStrands();
         float t = 0f;
         hairAnimator?.SetTrigger(BounceTrigger);
-        while (t < fadeInDuration)
+        while (true)
         {
+            // Retargeted after the swap: the new material at once, at the tint the fade has reached.
+            if (changeTarget != null && changeTarget != shown)
+            {
+                var tint = GetTint();
+                shown = changeTarget;
+                SetOwnMaterial(shown);
+                SetTint(tint);
+                SetBackStrands();
+            }
+            if (t >= fadeInDuration) break;
             t += Time.DeltaTime;
             StepTint(VisibleTint, Math.Clamp(t / fadeInDuration, 0f, 1f));
             yield return null;
         }
         SetTint(currentMaterialColor);
+        changeTarget = null;
         changed = false;
         isInteracting = false;
     }

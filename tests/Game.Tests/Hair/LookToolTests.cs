@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Loader;
 using Engine;
 
 public class LookToolTests : SalonTest
@@ -119,17 +120,113 @@ public class LookToolTests : SalonTest
         Assert.False(hidden.IsPlaying);
         Assert.Empty(Raycaster.closestPoints);
 
-        // While its change runs the strand takes the new type, but no second change.
+        // While its effects play the strand is left alone.
         actions.SetStraighten();
-        Host.RunFrames(1);
         Raycaster.closestPoints.Add(PointOf(strand, "4"));
-        foreach (var p in strand.particleSystems) p.Stop(clear: true);
         Host.RunFrames(1);
-        Assert.Equal(StrandTextures.Straightened, strand.chosenTextureType);
+        Assert.Equal(StrandTextures.Curled, strand.chosenTextureType);
         Host.RunSeconds(1.4);
         Assert.False(strand.changed);
-        Assert.Same(strand.MaterialAt(strand.chosenTextureLength, StrandTextures.Curled)!.MainTexture, strand.meshRenderer!.Material!.MainTexture);
+        Assert.Equal(TextureOf(strand, StrandTextures.Curled), Shown(strand));
         Release();
+    }
+
+    private const string Doll = "MintaDew";
+
+    private static string? Shown(HairCreator strand) => strand.meshRenderer?.Material?.MainTexture?.Name;
+
+    private static string? TextureOf(HairCreator strand, int type, int? length = null) =>
+        strand.MaterialAt(length ?? strand.chosenTextureLength, type)?.MainTexture?.Name;
+
+    /// <summary>Curls the strand, the finger held away from it, and lets the change run for a while.</summary>
+    private void CurlFor(HairCreator strand, ActionsController actions, double seconds)
+    {
+        actions.SetCurl();
+        Press(new Vector2(4f, -3f));
+        Raycaster.closestPoints.Add(PointOf(strand, "4"));
+        Host.RunFrames(1);
+        Seconds(seconds);
+        Assert.True(strand.changed);
+    }
+
+    // The strand is curled; while that change runs, before its swap (in its wait) or after it (fading in), it is
+    // straightened. What she sees at the end is what is saved, and what she sees again once it is loaded.
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.8)]
+    public void A_texture_given_while_another_change_runs_is_the_one_shown_saved_and_loaded(double after)
+    {
+        Host.FrameSeconds = 0.05f;
+        var stats = new GameObject("HairStats").AddComponent<HairStats>();
+        HairFixtures.Doll(Doll, 1);
+        stats.LoadSingleCharData(Doll);
+        var strand = HairStats.hairCreators[0];
+        var (_, actions) = Salon();
+        string? plain = Shown(strand);
+        Assert.Equal(TextureOf(strand, StrandTextures.Plain), plain);
+
+        CurlFor(strand, actions, after);
+        Assert.Equal(after < HairBehaviourController.TextureWait + HairBehaviourController.TextureFadeOut ? plain : TextureOf(strand, StrandTextures.Curled), Shown(strand));
+
+        // Its effects are over and another tool's release let go of it, so the strand can be reached again.
+        foreach (var p in strand.particleSystems) p.Stop(clear: true);
+        strand.isInteracting = false;
+        actions.SetStraighten();
+        Raycaster.closestPoints.Add(PointOf(strand, "4"));
+        Host.RunFrames(1);
+        Assert.Equal(StrandTextures.Straightened, strand.chosenTextureType);
+        Seconds(1.5);
+        Release();
+        Assert.False(strand.changed);
+        Assert.Equal(TextureOf(strand, StrandTextures.Straightened), Shown(strand));
+        Assert.Equal(HairCreator.VisibleTint, strand.GetTint());
+
+        stats.SaveData();
+        var record = HairStats.currentHairData!;
+        Assert.Equal(TextureOf(strand, record.hairTypes[0], record.hairLengths[0]), Shown(strand));
+        EngineObject.DestroyImmediate(GameObject.Find(Doll)!);
+        HairFixtures.Doll(Doll, 1);
+        stats.LoadSingleCharData(Doll);
+        Host.RunFrames(1);
+        Assert.Equal(TextureOf(strand, StrandTextures.Straightened), Shown(HairStats.hairCreators[0]));
+    }
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.8)]
+    public void A_cut_while_a_texture_change_runs_ends_on_the_cut_lengths_picture(double after)
+    {
+        Host.FrameSeconds = 0.05f;
+        var strand = AddStrand(0f, 1.5f);
+        var (_, actions) = Salon();
+        CurlFor(strand, actions, after);
+
+        // Cut at "5": a third of the hair, medium by the scissors' rule.
+        actions.SetCut();
+        Raycaster.closestPoints.Add(PointOf(strand, "5"));
+        Host.RunFrames(1);
+        Assert.Equal(1, strand.chosenTextureLength);
+        Seconds(1.5);
+        Release();
+        Assert.False(strand.changed);
+        Assert.Equal(TextureOf(strand, StrandTextures.Curled, 1), Shown(strand));
+    }
+
+    [Fact]
+    public void The_dye_is_opaque_black_before_any_colour_is_picked_and_again_in_a_new_engine()
+    {
+        var black = new Color32(0, 0, 0, 255);
+        // The class sets itself up once a process, likely in an earlier test; a copy of the game's code loaded on its
+        // own sets itself up afresh, as the game does when it starts.
+        var code = new AssemblyLoadContext("Fresh game").LoadFromAssemblyPath(typeof(HairBehaviourController).Assembly.Location);
+        var fresh = code.GetType(nameof(HairBehaviourController))!.GetField(nameof(HairBehaviourController.color))!;
+        Assert.Equal(black, fresh.GetValue(null));
+
+        HairBehaviourController.color = Blue;
+        fresh.SetValue(null, Blue);
+        Runtime.Reset();
+        Assert.Equal(black, HairBehaviourController.color);
+        Assert.Equal(black, fresh.GetValue(null));
     }
 
     [Fact]

@@ -80,15 +80,27 @@ public class ShapeToolTests : SalonTest
         Assert.False(hbc.inertiaRunning);
     }
 
-    [Fact]
-    public void The_dryer_pushes_every_point_by_its_position_less_the_scaled_finger_and_aims_its_wind()
+    /// <summary>A body on its own, free of gravity and drag, where the dryer reaches it.</summary>
+    private static Rigidbody2D FreeBody(Vector2 at)
     {
-        var strand = AddStrand(-2f, 1f);
+        var body = new GameObject("free").AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        body.Transform.Position = new Vector3(at, 0f);
+        HairStats.activePointsRb.Add(body);
+        return body;
+    }
+
+    [Fact]
+    public void The_dryer_blows_hair_away_from_the_finger_harder_the_nearer_and_aims_its_wind()
+    {
         var (hbc, actions) = Salon();
-        var free = new GameObject("free").AddComponent<Rigidbody2D>();
-        free.GravityScale = 0f;
-        free.Transform.Position = new Vector3(1f, 2f, 0f);
-        HairStats.activePointsRb.Add(free);
+        // Far from the world's origin, so that only where the finger is can explain the pushes.
+        var finger = new Vector2(3f, -2f);
+        var left = FreeBody(finger + new Vector2(-0.5f, 0f));
+        var right = FreeBody(finger + new Vector2(1f, 0f));
+        var above = FreeBody(finger + new Vector2(0f, 0.5f));
+        var below = FreeBody(finger + new Vector2(0f, -1.5f));
+        var beyond = FreeBody(finger + new Vector2(-HairBehaviourController.DryerReach - 0.5f, 0f));
         var wind = new GameObject("Wind").Transform;
         wind.Position = new Vector3(0f, -2f, 0f);
         hbc.windWrapper = wind;
@@ -99,19 +111,42 @@ public class ShapeToolTests : SalonTest
         hbc.dryerParticleSystem1 = air;
         actions.SetDry();
 
-        var finger = new Vector2(3f, -2f);
         Press(finger);
         Assert.Equal(new Vector3(finger, 0f), wind.Position);
         Assert.Equal(90f, wind.EulerAngles.Z, 2);    // from (0, −2) up at (0, 0)
         Assert.Equal(hbc.initialEmissionRate1, air.EmissionRate);
-        Host.RunFrames(1);
-        var push = new Vector2(1f, 2f) - finger * hbc.dryerForce * Time.FixedDeltaTime;
-        Assert.Equal(0f, Vector2.Normalize(free.Velocity).X - Vector2.Normalize(push).X, 2);
-        Assert.Equal(0f, Vector2.Normalize(free.Velocity).Y - Vector2.Normalize(push).Y, 2);
-        Host.RunFrames(10);
-        Assert.True(PointOf(strand, "12").Position.X < -2.05f, "the hanging strand is blown outward");
+        Host.RunFrames(2);
+        // Each straight away from the finger.
+        foreach (var (body, away) in new[] { (left, -Vector2.UnitX), (right, Vector2.UnitX), (above, Vector2.UnitY), (below, -Vector2.UnitY) })
+        {
+            Assert.True(body.Velocity.Length() > 0f);
+            Assert.Equal(1f, Vector2.Dot(Vector2.Normalize(body.Velocity), away), 3);
+        }
+        // The nearer, the harder; beyond the air's reach, not at all.
+        Assert.True(left.Velocity.Length() > right.Velocity.Length());
+        Assert.True(above.Velocity.Length() > below.Velocity.Length());
+        Assert.Equal(Vector2.Zero, beyond.Velocity);
         Release();
         Assert.Equal(0f, air.EmissionRate);
+    }
+
+    [Theory]
+    [InlineData(-1f)]   // aimed from the left, the hair goes right
+    [InlineData(1f)]
+    public void Hanging_hair_is_blown_to_the_side_away_from_the_dryer(float side)
+    {
+        var strand = AddStrand(0f, 1.5f);
+        var (_, actions) = Salon();
+        actions.SetDry();
+        var middle = PointOf(strand, "7");
+        var tip = PointOf(strand, "12");
+        float middleX = middle.Position.X, tipX = tip.Position.X;
+
+        Press(new Vector2(side * 0.8f, middle.Position.Y), frames: 30);
+        Assert.True((middle.Position.X - middleX) * side < -0.1f, $"the middle moved {middle.Position.X - middleX}");
+        // The tip, out of the air's reach, is taken along.
+        Assert.True((tip.Position.X - tipX) * side < -0.02f, $"the tip moved {tip.Position.X - tipX}");
+        Release();
     }
 
     [Fact]
