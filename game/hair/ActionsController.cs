@@ -21,12 +21,20 @@ public class ActionsController : Component
     /// <summary>The brush's reach (a squared distance).</summary>
     public const float BrushRadius = 0.1f;
 
-    static ActionsController() => Runtime.ResetHooks += () => toolName = BrushName;
+    /// <summary>The selected tool's daily themes, counted for the day's theme once the tool works on her hair.</summary>
+    public static ItemWithTheme? toolTheme;
+
+    static ActionsController() => Runtime.ResetHooks += () =>
+    {
+        toolName = BrushName;
+        toolTheme = null;
+    };
 
     /// <summary>Selects a tool unless its lock is closed; a selection always slides the palette out.</summary>
     public void ActivateTool(HairStylingTool.ToolType toolType, LockableItem? _item)
     {
         if (_item != null && _item.IsAlive && _item.locked) return;
+        toolTheme = _item != null && _item.IsAlive ? _item.GetComponent<ItemWithTheme>() : null;
         switch (toolType)
         {
             case HairStylingTool.ToolType.Brush: SetBrush(); break;
@@ -66,6 +74,7 @@ public class ActionsController : Component
     public void SetColor()
     {
         toolName = "Color";
+        toolTheme = null;
         PickUp("ColoringPickup", hbc == null ? null : hbc.ColorHair);
         DisableAllSelectorIndicators();
     }

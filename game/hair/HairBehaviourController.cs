@@ -243,7 +243,12 @@ public partial class HairBehaviourController : Component
         }
     }
 
-    private void AskForStar() => CoinsGatheringController.Instance?.InstantiateStars(starAmountToGive);
+    // The tool is working on her hair: it earns a star, and a tool of today's theme counts for the theme's reward.
+    private void AskForStar()
+    {
+        CoinsGatheringController.Instance?.InstantiateStars(starAmountToGive);
+        if (ActionsController.toolTheme is { IsAlive: true } theme) theme.AddItemToThemeController();
+    }
 
     private static SoundsController? Sounds => SoundsController.Instance;
 

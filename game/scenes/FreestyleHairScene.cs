@@ -204,7 +204,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         hbc.dryerParticleSystem1 = wind.Transform.Find("Air1")?.GameObject.GetComponent<ParticleSystem>();
         hbc.dryerParticleSystem2 = wind.Transform.Find("Air2")?.GameObject.GetComponent<ParticleSystem>();
         hbc.coloringParticles = SalonEffects.DyeSpray();
-        var stickers = StickerTray.AddTo(dollObject, new Vector3(TrayHidden, 0f), AccessoriesController.CurrentScene.FreestyleHair, hbc);
+        var stickers = StickerTray.AddTo(dollObject, new Vector3(TrayHidden, 0f), AccessoriesController.CurrentScene.FreestyleHair, hbc, progress, activity.Offer);
         var tray = stickers.scrollRect!.GameObject;
         tray.Transform.LocalScale = new Vector3(TrayScale, TrayScale, 1f);
 
@@ -216,7 +216,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         actions.paletteSlider = palette;
         hbc.paletteSlider = palette;
         var coloring = BuildColoringPanel(canvas.Transform, actions, palette);
-        BuildSidePanel(canvas.Transform, actions, coloring, tray);
+        BuildSidePanel(canvas.Transform, actions, coloring, tray, activity.Offer);
         BuildCornerButtons(canvas.Transform, activity.Win, canvas.GameObject);
     }
 
@@ -237,7 +237,7 @@ public sealed class FreestyleHairScene : SceneBuilder
     }
 
     /// <summary>The side panel: the two tabs, the tool box with its two columns of tools, and the sticker box.</summary>
-    private void BuildSidePanel(Transform canvas, ActionsController actions, Animator coloring, GameObject tray)
+    private void BuildSidePanel(Transform canvas, ActionsController actions, Animator coloring, GameObject tray, AdForGold offer)
     {
         var panel = Pinned(canvas, "SidePanel", new Vector2(1f, 0.5f), PanelSize);
         RectTransform.Of(panel).AnchoredPosition = PanelPosition;
@@ -271,7 +271,7 @@ public sealed class FreestyleHairScene : SceneBuilder
             tool.actionsController = actions;
             tool.tool = type;
             button.GameObject.AddComponent<HairTool>().actionRadius = reach;
-            button.GameObject.AddComponent<LockableItem>();
+            SalonItems.DecorateTool(progress, button.GameObject, type, offer);
         }
         // Entry 3 belongs to no tool.
         for (int i = 0; i < indicators.Length; i++)

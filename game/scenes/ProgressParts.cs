@@ -482,8 +482,20 @@ public sealed partial class ProgressParts
         veil.Color = Veil;
         go.AddComponent<Button>();
         var badgeImage = GameUi.AddImage(go.Transform, "Badge", badge, Vector2.Zero);
-        badgeImage.RectTransform.AnchorMin = badgeImage.RectTransform.AnchorMax = new Vector2(0.7f, 0.25f);
+        badgeImage.RectTransform.AnchorMin = badgeImage.RectTransform.AnchorMax = new Vector2(0.5f, 0.25f);
+        // Drawn for an item of about 170 units: smaller items get a smaller badge, so neighbours' badges don't overlap.
+        var size = RectTransform.Of(item).SizeDelta;
+        float k = BadgeScale(size);
+        badgeImage.Transform.LocalScale = new Vector3(k, k, 1f);
         return go;
+    }
+
+    private const float BadgeItemSize = 170f;
+
+    private static float BadgeScale(Vector2 itemSize)
+    {
+        float side = MathF.Min(itemSize.X, itemSize.Y);
+        return side > 0f ? MathF.Min(1f, side / BadgeItemSize) : 1f;
     }
 
     private static void AddLockHideAnimator(GameObject go, AdLock lockComponent)
@@ -491,7 +503,8 @@ public sealed partial class ProgressParts
         var animator = go.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var badge = go.Transform.GetChild(0);
-        void Scale(float s) => badge.LocalScale = new Vector3(s, s, 1f);
+        float k = badge.LocalScale.X;
+        void Scale(float s) => badge.LocalScale = new Vector3(s * k, s * k, 1f);
         var idle = animator.AddState("Idle", 0.1f, loop: true);
         idle.Track(Scale).Key(0f, 1f);
         var hiding = animator.AddState("Hiding", 0.3f);

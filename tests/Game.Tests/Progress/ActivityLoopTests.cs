@@ -144,30 +144,71 @@ public sealed class ActivityLoopTests : IDisposable
 
     private const string Sticker = "StickerBow";
 
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Drag(Vector2 from, Vector2 to, int frames = 30)
+    {
+        host.TouchDown(from);
+        host.RunFrames(2);
+        for (int i = 1; i <= frames; i++)
+        {
+            host.TouchMove(Vector2.Lerp(from, to, i / (float)frames));
+            host.RunFrames(1);
+        }
+    }
+
     /// <summary>Opens the sticker box and drags an unlocked sticker from it onto her head.</summary>
-    private string PlaceStickerOnHead()
+    private string PlaceStickerOnHead(string sticker = Sticker)
     {
         Tap("AccessoriesTab");
         host.RunSeconds(1);
-        var icon = GameObject.FindAll<AccessoryProperties>().First(p => p.GameObject.Name == Sticker).Transform;
-        var camera = Camera.Main!;
-        var from = camera.WorldToScreenPoint(icon.Position);
-        var to = camera.WorldToScreenPoint(HairStats.head!.Position);
-        host.TouchDown(new Vector2(from.X, from.Y));
-        host.RunFrames(2);
-        for (int i = 1; i <= 30; i++)
-        {
-            var p = Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), i / 30f);
-            host.TouchMove(p);
-            host.RunFrames(1);
-        }
+        var icon = GameObject.FindAll<AccessoryProperties>().First(p => p.GameObject.Name == sticker).Transform;
+        Drag(ScreenOf(icon.Position), ScreenOf(HairStats.head!.Position));
         // Held still, so the sticker catches up with the finger before it is let go.
         host.RunSeconds(1.5);
         host.TouchUp();
         host.RunFrames(3);
-        var placed = HairStats.head.GameObject.GetComponentsInChildren<SpriteRenderer>().Select(r => r.GameObject.Name).Where(n => n.StartsWith(Sticker + "_")).ToList();
+        var placed = HairStats.head!.GameObject.GetComponentsInChildren<SpriteRenderer>().Select(r => r.GameObject.Name).Where(n => n.StartsWith(sticker + "_")).ToList();
         Assert.Single(placed);
         return placed[0];
+    }
+
+    [Fact]
+    public void A_tool_and_a_sticker_of_the_day_s_theme_pay_the_theme_s_star_through_the_win_panel()
+    {
+        WriteRecord(0, 0, 1);
+        Go(FreestyleHairScene.SceneName);
+        // The day's theme is the one a tool and a sticker of the salon carry.
+        var themes = ThemeController.Instance!;
+        themes.currentTheme!.GameObject.SetActive(false);
+        themes.currentTheme = themes.dailyThemes.Single(t => t.GameObject.Name == "Ribbons");
+        themes.currentTheme.GameObject.SetActive(true);
+        host.RunFrames(1);
+        Tap("Ribbons");
+        Assert.True(themes.currentTheme.themeRevealed);
+        Tap("OkButton");
+        host.RunSeconds(0.5);
+
+        // The elastics, worked along her hair.
+        Tap(SalonItems.ToolItemName(HairStylingTool.ToolType.Elastics));
+        var head = HairStats.head!.Position;
+        for (int i = 0; i < 4; i++) Drag(ScreenOf(head + new Vector3(-1.4f, -0.4f, 0f)), ScreenOf(head + new Vector3(-1.4f, -2.2f, 0f)), 40);
+        host.TouchUp();
+        Assert.Equal(1, themes.currentItemsMatching());
+        Tap(SalonItems.ToolItemName(HairStylingTool.ToolType.Brush));
+        PlaceStickerOnHead("StickerBow");
+        Assert.Equal(2, themes.currentItemsMatching());
+
+        // The stars the work earned have landed by the end of the visit.
+        host.RunSeconds(12);
+        int before = PlayerController.player.money;
+        Tap("BackButton");
+        host.RunSeconds(4);
+        Assert.Equal(before + 2 * 5, PlayerController.player.money);
     }
 
     private static bool WearsOnHead(string doll, string sticker) =>
