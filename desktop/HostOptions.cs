@@ -27,7 +27,35 @@ internal sealed record HostOptions
     /// <summary>Scripted touches, read from a file: the finger's state from each listed frame on.</summary>
     public TouchScript? Touches { get; init; }
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot PATH] [--data-dir DIR] [--scene NAME] [--deeplink URL] [--tap X,Y@FRAME]... [--type TEXT@FRAME]... [--touch-script FILE]";
+    /// <summary>Asked for the options' description: print <see cref="Help"/> and open no window.</summary>
+    public bool ShowHelp { get; init; }
+
+    // Every option the parser takes, with its value and what it does: the usage line and the help come from here.
+    private static readonly (string Name, string Value, string About)[] Described =
+    [
+        ("--scene", "NAME", "start in the scene NAME instead of the intro"),
+        (App.DataDirOption, "DIR", $"keep saved data in DIR; a new folder starts a new game (also {App.DataDirVariable})"),
+        ("--deeplink", "URL", "open the game with a link, as the system hands one over"),
+        ("--frames", "N", "run N frames, then quit"),
+        ("--screenshot", "PATH", "write the last frame as a PNG (with --frames)"),
+        ("--tap", "X,Y@FRAME", "press the mouse at window pixel X,Y (from the top left) on FRAME, let go two frames later; repeatable"),
+        ("--type", "TEXT@FRAME", "type TEXT and Enter on FRAME; repeatable"),
+        ("--touch-script", "FILE", "play a finger from FILE's 'frame,x,y,down' lines (window pixels, down 1 or 0, # comments)"),
+        ("--help", "", "print this and quit"),
+    ];
+
+    public static readonly string Usage = "usage: Desktop " + string.Join(" ",
+        Described.Select(o => o.Value.Length == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.Value}]"));
+
+    /// <summary>The usage line, each option on a line of its own, and how to run without a screen.</summary>
+    public static readonly string Help = string.Join("\n",
+        [
+            Usage,
+            "",
+            .. Described.Select(o => $"  {(o.Name + " " + o.Value).TrimEnd(),-26} {o.About}"),
+            "",
+            "Without a screen, SDL_VIDEODRIVER=offscreen draws through Mesa's EGL with no X server.",
+        ]);
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a plain message for a bad command line.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -83,6 +111,9 @@ internal sealed record HostOptions
                     break;
                 case "--deeplink":
                     options = options with { DeepLink = Value() };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{name}'\n{Usage}");

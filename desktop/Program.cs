@@ -1,5 +1,8 @@
 using Desktop;
+using Engine;
+using Microsoft.Xna.Framework.Graphics;
 
+// Exit codes: 0 done, 1 the screenshot could not be written, 2 a bad command line, 3 no window could be opened.
 HostOptions options;
 try
 {
@@ -10,7 +13,41 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+if (options.ShowHelp)
+{
+    Console.WriteLine(HostOptions.Help);
+    return 0;
+}
 
-using var game = new SalonGame(options);
-game.Run();
-return game.ExitCode;
+// The scene is checked before a window opens, so a mistyped name is told at once, display or not.
+GameBoot.RegisterScenes();
+string scene = options.Scene ?? GameBoot.BootScene;
+if (!SceneManager.Exists(scene))
+{
+    var names = Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.NameOf(i));
+    Console.Error.WriteLine($"No scene named '{scene}'. --scene opens one of: {string.Join(", ", names)}");
+    return 2;
+}
+
+SalonGame? game = null;
+try
+{
+    game = new SalonGame(options with { Scene = scene });
+    if (SdlVideo.Refusal() is { } refusal)
+    {
+        Console.Error.WriteLine(refusal);
+        return 3;
+    }
+    game.Run();
+    return game.ExitCode;
+}
+catch (NoSuitableGraphicsDeviceException e)
+{
+    // Told before the game is disposed: that shuts SDL down, and SDL forgets its driver and its error.
+    Console.Error.WriteLine(SdlVideo.WindowFailure(e));
+    return 3;
+}
+finally
+{
+    game?.Dispose();
+}

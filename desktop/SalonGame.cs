@@ -11,6 +11,12 @@ namespace Desktop;
 /// The desktop host: a resizable window that runs one engine frame per update, draws every screen camera by depth
 /// with the GPU executor, and feeds the mouse to the engine as finger 0 and typed characters to its text fields.
 /// </summary>
+/// <remarks>
+/// Cameras draw into a frame of the window's size, which is then copied to the window and is what a screenshot
+/// reads. The window's own surface cannot be trusted to be that size: MonoGame creates every window at 800×480 and
+/// resizes it afterwards, and SDL's offscreen driver keeps the surface it made at creation, so everything past
+/// 800×480 of a back buffer drawn directly would be lost.
+/// </remarks>
 internal sealed partial class SalonGame : Game
 {
     private const int StartWidth = 1280, StartHeight = 720;
@@ -19,6 +25,8 @@ internal sealed partial class SalonGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private GpuExecutor? executor;
+    private RenderTarget2D? frame;
+    private SpriteBatch? presenter;
     private int frames;
     private int lastWheel;
     private bool mouseDown;
@@ -47,12 +55,13 @@ internal sealed partial class SalonGame : Game
         Exiting += (_, _) => OnExitingGame();
     }
 
-    /// <summary>The process's exit code: 0, or non-zero when the game could not start or the screenshot failed.</summary>
+    /// <summary>The process's exit code: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
 
     protected override void LoadContent()
     {
         executor = new GpuExecutor(GraphicsDevice);
+        presenter = new SpriteBatch(GraphicsDevice);
         UpdateScreenSize();
         App.QuitRequested += Exit;
 
@@ -67,17 +76,9 @@ internal sealed partial class SalonGame : Game
         // Web pages the in-app browser cannot show go to the computer's browser, never in a scripted run.
         if (options.Frames == null) Platform.SystemBrowser.Launcher = Platform.SystemBrowser.XdgOpen;
 
-        GameBoot.RegisterScenes();
+        // The program registered the scenes and checked the first one before the window opened.
         Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
-        string scene = options.Scene ?? GameBoot.BootScene;
-        if (!SceneManager.Exists(scene))
-        {
-            Console.Error.WriteLine($"No scene named '{scene}'");
-            ExitCode = 2;
-            Exit();
-            return;
-        }
-        SceneManager.LoadSceneNow(scene);
+        SceneManager.LoadSceneNow(options.Scene ?? GameBoot.BootScene);
     }
 
     protected override void Update(GameTime gameTime)
@@ -93,6 +94,8 @@ internal sealed partial class SalonGame : Game
     protected override void Draw(GameTime gameTime)
     {
         UpdateScreenSize();
+        var target = Frame();
+        GraphicsDevice.SetRenderTarget(target);
         GraphicsDevice.Clear(XnaColor.Black);
         var cameras = Camera.AllCameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -100,10 +103,14 @@ internal sealed partial class SalonGame : Game
             var camera = cameras[i];
             if (camera.TargetTexture == null && camera.IsActiveAndEnabled) executor!.Execute(camera.BuildDrawList());
         }
+        GraphicsDevice.SetRenderTarget(null);
+        presenter!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        presenter.Draw(target, Vector2.Zero, XnaColor.White);
+        presenter.End();
 
         if (options.Frames is int limit && frames >= limit)
         {
-            if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            if (options.Screenshot != null) SaveScreenshot(target, options.Screenshot);
             Exit();
         }
         base.Draw(gameTime);
@@ -113,6 +120,8 @@ internal sealed partial class SalonGame : Game
     {
         StopAudio();
         executor?.Dispose();
+        presenter?.Dispose();
+        frame?.Dispose();
         base.UnloadContent();
     }
 
@@ -134,6 +143,16 @@ internal sealed partial class SalonGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         Screen.Width = pp.BackBufferWidth;
         Screen.Height = pp.BackBufferHeight;
+    }
+
+    /// <summary>The frame the cameras draw into, remade when the back buffer changed size.</summary>
+    private RenderTarget2D Frame()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        if (frame is { } f && f.Width == w && f.Height == h) return f;
+        frame?.Dispose();
+        frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        return frame;
     }
 
     private void SetFocus(bool focused)
@@ -195,13 +214,13 @@ internal sealed partial class SalonGame : Game
         lastWheel = wheel;
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(RenderTarget2D drawn, string path)
     {
         try
         {
-            int w = GraphicsDevice.PresentationParameters.BackBufferWidth, h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            int w = drawn.Width, h = drawn.Height;
             var data = new XnaColor[w * h];
-            GraphicsDevice.GetBackBufferData(data);
+            drawn.GetData(data);
             for (int i = 0; i < data.Length; i++) data[i].A = 255;
             var shot = new Engine.Texture(w, h);
             shot.CopyFromTopDown(MemoryMarshal.AsBytes(data.AsSpan()));

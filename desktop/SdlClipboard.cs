@@ -6,7 +6,7 @@ namespace Desktop;
 /// <summary>The system clipboard through the SDL library the window already runs on.</summary>
 internal sealed class SdlClipboard : IClipboardBackend
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = SdlVideo.Library;
 
     [DllImport(Library, EntryPoint = "SDL_SetClipboardText")]
     private static extern int SetClipboardText(byte[] utf8);

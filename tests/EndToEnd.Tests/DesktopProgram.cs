@@ -4,12 +4,27 @@ using System.Text;
 
 namespace EndToEnd.Tests;
 
-/// <summary>Starts the built desktop program (under Xvfb when it needs a display) and collects what it printed.</summary>
+/// <summary>
+/// Starts the built desktop program and collects what it printed. A run with a display draws through SDL's
+/// offscreen driver (Mesa's EGL, no X server), or under xvfb-run when <see cref="DisplayVariable"/> is "xvfb" or the
+/// offscreen driver cannot open the window here.
+/// </summary>
 internal static class DesktopProgram
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(90);
 
+    /// <summary>The environment variable that picks how a run gets its display: "offscreen" (the default) or "xvfb".</summary>
+    public const string DisplayVariable = "SALON_E2E_DISPLAY";
+
+    /// <summary>The program's exit code when it could not open its window.</summary>
+    public const int NoWindowExitCode = 3;
+
     public sealed record Result(int ExitCode, string Output);
+
+    private enum Display { Offscreen, Xvfb }
+
+    // Set once the offscreen driver failed here, so later runs go straight to xvfb-run.
+    private static bool offscreenFailed;
 
     /// <summary>The program's own build output of this configuration, else the copy beside the tests.</summary>
     public static string FindDll()
@@ -28,32 +43,83 @@ internal static class DesktopProgram
         throw new FileNotFoundException($"The desktop program is not built (looked under desktop/bin/{configuration} and in {here})");
     }
 
-    /// <summary>Runs the program with a virtual 1280×720 display and no sound device.</summary>
-    public static Result RunUnderXvfb(params string[] args) => Run(UnderXvfb(args));
+    /// <summary>Runs the program with a 1280×720 display nobody sees and OpenAL Soft's null sound device.</summary>
+    public static Result RunWithDisplay(params string[] args) => RunShown(args, null);
 
-    /// <summary>Runs the program with a virtual display and the sound device OpenAL Soft's configuration file names
-    /// (a wave writer, say, that records what was played).</summary>
-    public static Result RunUnderXvfbWithSound(string openAlConfig, params string[] args) =>
-        Run(UnderXvfb(args), openAlConfig);
+    /// <summary>Runs the program with a display and the sound device OpenAL Soft's configuration file names (a wave
+    /// writer, say, that records what was played).</summary>
+    public static Result RunWithDisplayAndSound(string openAlConfig, params string[] args) => RunShown(args, openAlConfig);
 
-    private static ProcessStartInfo UnderXvfb(string[] args)
+    /// <summary>The same as <see cref="RunWithDisplay"/>, by its first name: the display is the one this class picks,
+    /// offscreen unless asked for Xvfb.</summary>
+    public static Result RunUnderXvfb(params string[] args) => RunWithDisplay(args);
+
+    /// <summary>The same as <see cref="RunWithDisplayAndSound"/>, by its first name.</summary>
+    public static Result RunUnderXvfbWithSound(string openAlConfig, params string[] args) => RunWithDisplayAndSound(openAlConfig, args);
+
+    private static Result RunShown(string[] args, string? openAlConfig)
     {
+        var display = ChosenDisplay();
+        var result = Run(Shown(display, args), openAlConfig);
+        // The offscreen driver needs Mesa's EGL; where it could not open the window, a virtual X server may.
+        if (display == Display.Offscreen && result.ExitCode == NoWindowExitCode && !DisplayAsked() && FindOnPath("xvfb-run") != null)
+        {
+            offscreenFailed = true;
+            return Run(Shown(Display.Xvfb, args), openAlConfig);
+        }
+        return result;
+    }
+
+    private static bool DisplayAsked() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DisplayVariable));
+
+    private static Display ChosenDisplay() => Environment.GetEnvironmentVariable(DisplayVariable) switch
+    {
+        null or "" => offscreenFailed ? Display.Xvfb : Display.Offscreen,
+        "offscreen" => Display.Offscreen,
+        "xvfb" => Display.Xvfb,
+        var other => throw new InvalidOperationException($"{DisplayVariable} is '{other}'; it takes 'offscreen' or 'xvfb'"),
+    };
+
+    private static ProcessStartInfo Shown(Display display, string[] args)
+    {
+        ProcessStartInfo info;
+        if (display == Display.Offscreen)
+        {
+            info = Program(args);
+            WithoutDisplay(info);
+            info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+            return info;
+        }
         var xvfbRun = FindOnPath("xvfb-run")
-            ?? throw new InvalidOperationException("xvfb-run is not installed, so the desktop program cannot get a display: install it with 'apt-get install -y xvfb' (CI does)");
-        var info = new ProcessStartInfo(xvfbRun);
+            ?? throw new InvalidOperationException("xvfb-run is not installed, so the desktop program cannot get an X display: install it with 'bash scripts/setup.sh' (or run without " + DisplayVariable + " for the offscreen driver)");
+        info = new ProcessStartInfo(xvfbRun);
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost(), "exec", FindDll() }) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
+        WithoutDisplay(info);
         return info;
     }
 
-    /// <summary>Runs the program without a display (for what it does before opening its window).</summary>
+    /// <summary>Runs the program without a display (for what it does before, or instead of, opening its window).</summary>
     public static Result RunPlain(params string[] args)
+    {
+        var info = Program(args);
+        WithoutDisplay(info);
+        return Run(info);
+    }
+
+    private static ProcessStartInfo Program(string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost());
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(FindDll());
         foreach (var a in args) info.ArgumentList.Add(a);
-        return Run(info);
+        return info;
+    }
+
+    // Whatever display the test runner has stays out of the program's way: it gets only the one a run gives it.
+    private static void WithoutDisplay(ProcessStartInfo info)
+    {
+        foreach (var variable in new[] { "SDL_VIDEODRIVER", "DISPLAY", "WAYLAND_DISPLAY" }) info.Environment.Remove(variable);
     }
 
     private static Result Run(ProcessStartInfo info, string? openAlConfig = null)
