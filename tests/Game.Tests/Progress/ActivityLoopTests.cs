@@ -241,11 +241,12 @@ public sealed class ActivityLoopTests : IDisposable
                 break;
         }
 
+        // The next run opens on the map, before the salon has made any sticker.
         Restart();
+        Go(MainMapScene.SceneName);
+        Assert.True(WearsOnHead(doll, sticker), "the map doll wears the sticker in the next run");
         SelectedCharacter.Name = doll;
         Go(FreestyleHairScene.SceneName);
-        Assert.True(WearsOnHead(doll, sticker), "the sticker is on her head again in the salon");
-        Go(MainMapScene.SceneName);
-        Assert.True(WearsOnHead(doll, sticker), "and on the map");
+        Assert.True(WearsOnHead(doll, sticker), "and it is on her head again in the salon");
     }
 }
