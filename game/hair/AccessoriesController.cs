@@ -15,13 +15,16 @@ public class AccessoriesController : SavesOnLeaving
     public const string PickedLayer = "AccessoryPicked", PlacedLayer = "AccessoryPlaced";
     public const string SortingOrderKey = "sorting_order";
     public const float FlyBackDuration = 0.5f;
+    /// <summary>The part of the fly-back, at its end, over which the sticker fades out.</summary>
+    public const float FlyBackFade = 0.3f;
     private const float NoPoint = 1000f;
 
     // --- scene values ----------------------------------------------------------------------------------------------
     public float pickRadius = 0.25f;
     /// <summary>The sticker tray: its <see cref="CheckMouseOver"/> tells a press on it, and refused stickers fly to it.</summary>
     public Transform? scrollRect;
-    public float accessoryMovementSpeed = 7f;
+    // Quick enough that the sticker stays under the mouse pointer, with a touch of smoothing at high frame rates.
+    public float accessoryMovementSpeed = 50f;
     public float minMagnitudeForHair = 0.5f;
     public int maxAccessoriesAmount = 10;
     public HairBehaviourController? hbc;
@@ -40,7 +43,9 @@ public class AccessoriesController : SavesOnLeaving
     public AccessoriesData? hairAccessoriesVela, headAccessoriesVela, hairAccessoriesLilo, headAccessoriesLilo,
         hairAccessoriesRosa, headAccessoriesRosa, hairAccessoriesNessa, headAccessoriesNessa, hairAccessoriesDew, headAccessoriesDew;
     public CheckMouseOver? headMouseOver;
-    public Vector3 accessoryOffset = new(0f, 1.1f, 0f);
+    // None: on a phone a sticker would be held above the finger that hides it, but the desktop's pointer hides nothing,
+    // and a sticker held away from it lands away from where the player lets go.
+    public Vector3 accessoryOffset = Vector3.Zero;
     public DynamicAnimationsController? dac;
     public readonly List<Transform> accessories = new();
 
@@ -388,27 +393,42 @@ public class AccessoriesController : SavesOnLeaving
         }
         var sticker = selectedAccessory!.Transform;
         chosenAccessories.Remove(sticker);
-        var tray = scrollRect != null ? scrollRect.Position : Vector3.Zero;
-        StartRoutine(DropAccessory(FlyBackDuration, sticker, new Vector2(tray.X, tray.Y)));
+        var home = FlyBackTarget(sticker.GameObject.Name);
+        StartRoutine(DropAccessory(FlyBackDuration, sticker, new Vector2(home.X, home.Y)));
         selectedAccessory = null;
     }
 
-    /// <summary>Over the duration: to the destination, turning white and transparent; then destroyed.</summary>
+    /// <summary>Where a refused sticker flies: into its own icon while the tray shows it, else to the tray.</summary>
+    private Vector3 FlyBackTarget(string stickerName)
+    {
+        if (scrollRect == null) return Vector3.Zero;
+        string? template = TemplateOf(stickerName);
+        foreach (var icon in accessories)
+            if (Alive(icon) && icon.GameObject.ActiveInHierarchy && icon.GameObject.Name == template) return icon.Position;
+        return scrollRect.Position;
+    }
+
+    /// <summary>
+    /// Over the duration: to the destination, keeping its look so the player sees it go back, and fading out only
+    /// as it arrives; then destroyed.
+    /// </summary>
     public IEnumerator DropAccessory(float _duration, Transform _accessory, Vector2 _destination)
     {
         var sprite = _accessory.GameObject.GetComponent<SpriteRenderer>();
         var startColour = sprite?.Color ?? Color.White;
-        // Colour channels run 0 to 1, so an end of 255 turns the sticker white at once while it fades out.
-        var endColour = new Color(255f, 255f, 255f, 0f);
+        var endColour = startColour with { A = 0f };
         var start = new Vector2(_accessory.Position.X, _accessory.Position.Y);
         float elapsed = 0f;
         while (Alive(_accessory))
         {
             elapsed += Time.DeltaTime;
             float u = MathF.Min(elapsed / _duration, 1f);
-            var p = start + (_destination - start) * u;
+            // Ease out: it leaves the finger quickly and settles into the tray.
+            float eased = 1f - (1f - u) * (1f - u);
+            var p = start + (_destination - start) * eased;
             _accessory.Position = new Vector3(p.X, p.Y, 0f);
-            if (sprite != null) sprite.Color = AccessoryDecorateItem.Lerp(startColour, endColour, u);
+            float fade = MathF.Max(0f, (u - (1f - FlyBackFade)) / FlyBackFade);
+            if (sprite != null) sprite.Color = AccessoryDecorateItem.Lerp(startColour, endColour, fade);
             if (elapsed >= _duration)
             {
                 DestroyImmediate(_accessory.GameObject);

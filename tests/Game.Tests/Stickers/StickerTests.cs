@@ -66,12 +66,41 @@ public class StickerPlacementTests : StickerTest
         var away = Place(new Vector3(-5f, 3f, 0f), "StickerHeart");
         Assert.Null(Controller.selectedAccessory);
         Assert.DoesNotContain(away.Transform, Controller.chosenAccessories);
+        // It goes back into its own icon looking as it did, drawn where the player sees it, and fades only on arrival.
+        var start = away.Transform.Position;
+        var home = Icon("StickerHeart").Position;
         Host.RunFrames(10);
-        var c = Sprite(away).Color;
-        Assert.True(c.R >= 1f && c.G >= 1f && c.B >= 1f && c.A is > 0f and < 1f, $"white and fading: {c}");
-        Host.RunFrames(25);
+        Assert.Equal(Color.White, Sprite(away).Color);
+        var halfway = away.Transform.Position;
+        Assert.True(Vector3.Distance(halfway, home) < Vector3.Distance(start, home) * 0.5f, $"well on its way: {halfway}");
+        var seen = Screen(halfway);
+        Assert.NotEqual((Color32)Color.White, Screenshot.Capture().GetPixel((int)seen.X, (int)seen.Y));
+        Host.RunFrames(12);
+        Assert.True(Sprite(away).Color.A is > 0f and < 1f, $"fading as it arrives: {Sprite(away).Color}");
+        Assert.True(Vector3.Distance(away.Transform.Position, home) < 0.1f, "in the tray");
+        Host.RunFrames(13);
         Assert.False(EngineObject.Alive(away));
         Assert.Equal(1, Controller.headAccessories.Count + Controller.hairAccessories.Count);
+    }
+
+    [Fact]
+    public void A_dragged_sticker_stays_under_the_pointer_as_it_moves()
+    {
+        Build();
+        var from = Icon().Position;
+        var to = new Vector3(-1.5f, 1.5f, 0f);
+        Host.TouchDown(Screen(from));
+        Host.RunFrames(1);
+        var sticker = Controller.chosenAccessory!.Transform;
+        for (int i = 1; i <= 8; i++)
+        {
+            var pointer = Vector3.Lerp(from, to, i / 8f);
+            Host.TouchMove(Screen(pointer));
+            Host.RunFrames(1);
+            Assert.True(Vector3.Distance(sticker.Position, pointer) < 0.1f, $"frame {i}: sticker {sticker.Position}, pointer {pointer}");
+        }
+        Host.TouchUp();
+        Host.RunFrames(1);
     }
 
     [Fact]
@@ -102,7 +131,7 @@ public class StickerPlacementTests : StickerTest
         string oldName = first.Name;
         int order = Controller.sortingOrder;
 
-        // Pressing on the sticker itself picks it up; held, it rides above the finger, so let go below its spot.
+        // Pressing on the sticker itself picks it up; it is let go where it was.
         var at = first.Transform.Position;
         Drag(at, at - Controller.accessoryOffset);
         Assert.Equal("StickerStar_" + (order + 1), first.Name);
