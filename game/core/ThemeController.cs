@@ -12,6 +12,12 @@ public class ThemeController : Component
     private const int FolderSortingOrder = 4, RewardSortingOrder = 7;
     private static readonly Color RewardStarColor = Color.White.WithAlpha(0.5f);
 
+    // Where the button sits, in canvas units from its anchor. On the map: in the sky at the top right corner, above
+    // the dolls' heads wherever the map is scrolled. In an activity: at the right edge of the mirror, between the
+    // doll's hair and the tool box, clear of the coin counter at the top.
+    public static readonly Vector2 MapAnchor = new(1f, 1f), MapPosition = new(-110f, -105f);
+    public static readonly Vector2 ActivityAnchor = new(1f, 0.5f), ActivityPosition = new(-390f, -60f);
+
     private static ThemeController? instance;
 
     static ThemeController() => Runtime.ResetHooks += () =>
@@ -77,10 +83,10 @@ public class ThemeController : Component
         switch (_scene.Name)
         {
             case "_MainMap":
-                Place(rect, new Vector2(1f, 1f), new Vector2(-150f, -150f));
+                Place(rect, MapAnchor, MapPosition);
                 break;
             case "FreestyleHair" or "DressUp":
-                Place(rect, new Vector2(0f, 1f), new Vector2(400f, -150f));
+                Place(rect, ActivityAnchor, ActivityPosition);
                 break;
             default:
                 themeFolder.SetActive(false);
