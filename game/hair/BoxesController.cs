@@ -24,6 +24,7 @@ public class BoxesController : Component
 
     protected override void OnStart()
     {
+        MarkOpenTab(toolsOpened);
         SetPosition(toolsScrollRect, 0f);
         if (toolsScrollRect != null) scrollCoroutine = StartRoutine(Scroll(StartScrollSeconds, 1f, toolsScrollRect, StartScrollWait));
         SetPosition(accessoriesScrollRect, 0f);
@@ -51,8 +52,7 @@ public class BoxesController : Component
             actionsController?.ActivateTool(HairStylingTool.ToolType.Brush, null);
             coloringAnimator?.SetTrigger("Show");
             if (toolsScrollRect != null) scrollCoroutine = StartRoutine(Scroll(SwitchScrollSeconds, 1f, toolsScrollRect, SwitchScrollWait));
-            toolsLight?.SetActive(false);
-            accessoriesLight?.SetActive(true);
+            MarkOpenTab(toolsOpen: true);
         }
         else
         {
@@ -60,8 +60,7 @@ public class BoxesController : Component
             actionsController?.SetDisabled();
             coloringAnimator?.SetTrigger("Hide");
             if (accessoriesScrollRect != null) scrollCoroutine = StartRoutine(Scroll(SwitchScrollSeconds, 1f, accessoriesScrollRect, SwitchScrollWait));
-            toolsLight?.SetActive(true);
-            accessoriesLight?.SetActive(false);
+            MarkOpenTab(toolsOpen: false);
         }
         StopRoutine(disableAnimatorCoroutine);
         SoundsController.Instance?.PlayOnce("BoxSwap", true);
@@ -70,6 +69,13 @@ public class BoxesController : Component
         boxesAnimator?.SetTrigger(_trigger);
         canSwitchBoxes = false;
         StartRoutine(ResetCanSwitchBoxesIn(SwitchLockSeconds));
+    }
+
+    /// <summary>The glow sits behind the tab of the box that is open, so the child sees which box she is in.</summary>
+    public void MarkOpenTab(bool toolsOpen)
+    {
+        toolsLight?.SetActive(toolsOpen);
+        accessoriesLight?.SetActive(!toolsOpen);
     }
 
     public void CloseBox(Animator? _boxAnimator, bool _toolsOpened)

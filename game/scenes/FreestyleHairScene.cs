@@ -290,10 +290,10 @@ public sealed class FreestyleHairScene : SceneBuilder
         var stickersTab = SalonUi.AddButton(tabs.Transform, "AccessoriesTab", S("salon/tab_stickers.svg"), new Vector2(TabGap / 2f, 0f), TabSize, boxes.ShowAccessories);
         boxes.toolsLight = Light(toolsTab.Transform);
         boxes.accessoriesLight = Light(stickersTab.Transform);
-        boxes.toolsLight.SetActive(false);
+        boxes.MarkOpenTab(toolsOpen: true);
     }
 
-    /// <summary>A glow behind a tab, lit on the tab of the box that is closed.</summary>
+    /// <summary>A glow behind a tab, lit on the tab of the box that is open.</summary>
     private GameObject Light(Transform tab)
     {
         var light = GameUi.AddImage(tab, "Light", S("salon/indicator.svg"), Vector2.Zero);

@@ -181,6 +181,7 @@ public class BoxesAndPaletteTests : SalonTest
     {
         var (boxes, _, _) = Boxes();
         Host.RunFrames(1);
+        Assert.Equal((true, false), (boxes.toolsLight!.ActiveSelf, boxes.accessoriesLight!.ActiveSelf));   // the tool box opens lit
         Assert.Equal(0f, boxes.toolsScrollRect!.VerticalNormalizedPosition, 3);
         Host.RunSeconds(BoxesController.StartScrollWait + BoxesController.StartScrollSeconds + 0.05);
         Assert.Equal(1f, boxes.toolsScrollRect.VerticalNormalizedPosition, 3);
@@ -213,7 +214,7 @@ public class BoxesAndPaletteTests : SalonTest
         Assert.True(boxes.toolsBoxAnimator!.GetTrigger("Close"));
         Assert.True(boxes.coloringAnimator!.GetTrigger("Hide"));
         Assert.True(boxes.boxesAnimator!.GetTrigger("ShowAccessories"));
-        Assert.Equal((true, false), (boxes.toolsLight!.ActiveSelf, boxes.accessoriesLight!.ActiveSelf));
+        Assert.Equal((false, true), (boxes.toolsLight!.ActiveSelf, boxes.accessoriesLight!.ActiveSelf));   // the open box's tab glows
         Assert.Equal(BoxesController.StickerListStart, boxes.accessoriesScrollRect!.VerticalNormalizedPosition, 3);
         Assert.True(sounds.others.Single(s => s.Name == "BoxSwap").IsPlaying);
 
@@ -231,7 +232,7 @@ public class BoxesAndPaletteTests : SalonTest
         Assert.True(sounds.others.Single(s => s.Name == "BrushPickup").IsPlaying);
         Assert.Equal(PaletteSlider.SliderState.Out, PaletteSlider.currentState);
         Assert.True(boxes.coloringAnimator.GetTrigger("Show"));
-        Assert.Equal((false, true), (boxes.toolsLight.ActiveSelf, boxes.accessoriesLight.ActiveSelf));
+        Assert.Equal((true, false), (boxes.toolsLight.ActiveSelf, boxes.accessoriesLight.ActiveSelf));
         Host.RunSeconds(BoxesController.SwitchScrollWait + BoxesController.SwitchScrollSeconds + 0.1);
         Assert.Equal(1f, boxes.toolsScrollRect!.VerticalNormalizedPosition, 3);
     }
