@@ -52,7 +52,7 @@ public static class DollTemplates
     public static readonly Dictionary<string, Placement> Placements = new()
     {
         ["JollyNessa"] = new(new(1.2f, -3.25f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
-        ["MintaDew"] = new(new(5.6f, -3.1f, 0f), 0.58f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
+        ["MintaDew"] = new(new(4.6f, -3.1f, 0f), 0.58f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
         ["PlumeRosa"] = new(new(-8.8f, -3.2f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
         ["FernLilo"] = new(new(11.2f, -3.15f, 0f), 0.59f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
         ["StarVela"] = new(new(-15.4f, -3.2f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),

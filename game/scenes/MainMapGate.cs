@@ -23,6 +23,9 @@ public static class MainMapGate
     public const int AnswerCount = 3;
 
     private const int CanvasOrder = 800;
+    // The corner button sits with the map's other buttons, under the darkening a doll's buttons bring; the gate
+    // itself opens over everything.
+    private const int CornerCanvasOrder = MainMapLayers.Fade - 1;
     private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
     private static readonly Color Dim = Color.FromHex("#7A4E3A").WithAlpha(0.45f);
     private static readonly Vector2 CornerButtonPosition = new(70f, -70f), CornerButtonSize = new(96f, 96f);
@@ -51,7 +54,7 @@ public static class MainMapGate
         close = SvgPicture.LoadSprite(ClosePicture, scale);
     }
 
-    /// <summary>The corner button and the gate pop-up (hidden), on a canvas of their own; returns the gate.</summary>
+    /// <summary>The corner button and the gate pop-up (hidden), each on a canvas of its own; returns the gate.</summary>
     public static ParentalGateController Create()
     {
         if (card == null) Prepare();
@@ -60,7 +63,8 @@ public static class MainMapGate
         canvas.WorldCamera = Camera.Main;
         canvas.PlaneDistance = 5f;
 
-        var corner = GameUi.AddImage(canvas.Transform, "GrownUpsButton", button, Vector2.Zero, raycastTarget: true);
+        var cornerCanvas = GameUi.CreateCameraCanvas("GrownUpsCornerCanvas", CornerCanvasOrder);
+        var corner = GameUi.AddImage(cornerCanvas.Transform, "GrownUpsButton", button, Vector2.Zero, raycastTarget: true);
         corner.RectTransform.AnchorMin = corner.RectTransform.AnchorMax = new Vector2(0f, 1f);
         corner.RectTransform.AnchoredPosition = CornerButtonPosition;
         corner.RectTransform.SizeDelta = CornerButtonSize;
