@@ -14,6 +14,12 @@ public class ScenesManagement : Component
     /// <summary>How long the bar takes to run to the load's progress.</summary>
     private const float ProgressSeconds = 2f;
 
+    /// <summary>
+    /// The shortest change the loader allows, with a load that is ready at once: it shows, then its bar runs to the
+    /// activation point. A change should take no longer than this.
+    /// </summary>
+    public const float OwnSeconds = ShowSeconds + ProgressSeconds * ActivationProgress;
+
     public Image? fadeImage;
     public SceneLoadOperation? asyncOperation;
     public float fadeSpeed = 0.8f;
@@ -43,6 +49,7 @@ public class ScenesManagement : Component
         instance = null;
         loaderIsShown = false;
         fadeFinished = false;
+        changeFrame = -1;
     };
 
     /// <summary>The scene's live loader.</summary>
@@ -69,11 +76,21 @@ public class ScenesManagement : Component
         instance = this;
     }
 
+    // When the running change was asked for, so its length can be told once the new scene is up.
+    private static int changeFrame = -1;
+    private static long changeStamp;
+
     protected override void OnStart()
     {
         // A second copy removed itself on creation; it still gets this frame's start, which must not hide the loader.
         if (instance != this) return;
         string scene = SceneManager.ActiveScene.Name;
+        if (changeFrame >= 0)
+        {
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(changeStamp).TotalSeconds;
+            Log.Info($"ScenesManagement: '{scene}' came in {Time.FrameCount - changeFrame} frames ({seconds:F2} s) after it was asked for");
+            changeFrame = -1;
+        }
         if (scene != "DefaultHairstyle")
         {
             loaderAnimator = GameObject.Find("Loader")?.GetComponent<Animator>();
@@ -151,6 +168,8 @@ public class ScenesManagement : Component
         if (sceneIsBeingLoaded) yield break;   // one change at a time: later requests are dropped
         loaderIsShown = true;
         sceneIsBeingLoaded = true;
+        changeFrame = Time.FrameCount;
+        changeStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         yield return new WaitSeconds(_time);
         if (sceneFadeOut)
         {

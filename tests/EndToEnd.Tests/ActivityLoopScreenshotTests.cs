@@ -58,6 +58,12 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
         return file;
     }
 
+    /// <summary>The frames each change of scene took, from its request to the new scene's first frame, as logged.</summary>
+    private static List<int> ChangeFrames(string output) =>
+        System.Text.RegularExpressions.Regex.Matches(output, @"came in (\d+) frames").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+
+    private string lastOutput = "";
+
     private Texture Play(string shot, int frames, params string[] taps)
     {
         var path = Path.Combine(folder, shot);
@@ -65,6 +71,7 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
         foreach (var tap in taps) args.AddRange(["--tap", tap]);
         var run = DesktopProgram.RunUnderXvfb(args.ToArray());
         Assert.True(run.ExitCode == 0 && File.Exists(path), $"exit code {run.ExitCode}; output:\n{run.Output}");
+        lastOutput = run.Output;
         return Texture.FromImage(File.ReadAllBytes(path));
     }
 
@@ -84,7 +91,7 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
     [Fact]
     public void A_visit_of_a_new_game_ends_on_the_map_with_the_first_doll_unwrapped()
     {
-        Play("new-game-map.png", NextFrame + 900, $"{Back}@{BackFrame}", $"{Next}@{NextFrame}");
+        Play("new-game-map.png", NextFrame + 1200, $"{Back}@{BackFrame}", $"{Next}@{NextFrame}");
         // The experience of a first visit goes into the first doll, who is unwrapped on arrival; the stars the brush
         // earned were paid into the record.
         var record = SavedRecord();
@@ -105,8 +112,11 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
     {
         // Four earlier visits have filled the bar to one point short of the second doll.
         WriteRecord(20, 4, 1);
-        var map = Play("map-two-dolls.png", NextFrame + 900, $"{Back}@{BackFrame}", $"{Next}@{NextFrame}");
+        var map = Play("map-two-dolls.png", NextFrame + 1200, $"{Back}@{BackFrame}", $"{Next}@{NextFrame}");
         var record = SavedRecord();
+        // The change back to the map took no longer than the loader's own time, with a tenth to spare.
+        int change = Assert.Single(ChangeFrames(lastOutput));
+        Assert.True(change <= ScenesManagement.OwnSeconds * 60f * 1.1f, $"the change to the map took {change} frames");
         Assert.Equal(2, record.GetProperty("dollsUnlocked").GetInt32());
         Assert.Equal(0, record.GetProperty("experience").GetInt32());
         // Both dolls stand on the map: the first one's coral top and the second one's mint top.
