@@ -10,6 +10,9 @@ public class ThemePopUp : Component
     /// <summary>The object whose UI image shows the theme's picture.</summary>
     public GameObject? popUp;
     public RectTransform? button;
+
+    /// <summary>The header's label: the theme's name, which its picture carries as its name.</summary>
+    public Text? title;
     public bool showing;
 
     public void TurnOnPopUp(Sprite? sprite, Vector3 pos)
@@ -23,6 +26,7 @@ public class ThemePopUp : Component
             image.Sprite = sprite;
             image.SetNativeSize();
         }
+        if (title != null) title.Content = sprite?.Name ?? "";
         if (button != null) button.AnchoredPosition = new Vector2(pos.X, pos.Y);
         GetComponent<Animator>()?.SetTrigger("Show");
         showing = true;

@@ -35,7 +35,7 @@ public sealed partial class ProgressParts
     private const string WatchPicture = "ui/popups/button_watch.svg";
     private const string CoinPilePicture = "ui/popups/coin_pile.svg";
     private const string ThemeClosedPicture = "ui/theme/theme_closed.svg";
-    private const float ThemePopUpScale = 1.6f;
+    private const float ThemePopUpScale = 1.4f;
 
     private static readonly Color Dim = Color.FromHex("#7A4E3A").WithAlpha(0.35f);
     private static readonly Color Veil = Color.FromHex("#FFF6E9").WithAlpha(0.55f);
@@ -69,6 +69,9 @@ public sealed partial class ProgressParts
         ("Sweet", [ItemTheme.ItemThemes.Sweet, ItemTheme.ItemThemes.Fruity]),
     ];
     private static readonly Vector3 ThemeOkPosition = new(0f, -160f, 0f);
+    // The card's header band runs from 110 to 222 above its middle; the picture sits between it and the button.
+    private static readonly Vector2 ThemeTitlePosition = new(0f, 164f), ThemeTitleSize = new(560f, 90f), ThemePicturePosition = new(0f, -2f);
+    private const float ThemeTitleFontSize = 56f;
 
     /// <summary>The economy's sounds, to add to a scene's sound list.</summary>
     public static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
@@ -562,7 +565,8 @@ public sealed partial class ProgressParts
         background.AddComponent<Image>().Color = Dim;
         var holder = GameUi.AddRect(holderRoot.Transform, "PopUpHolder", Vector2.Zero, new Vector2(640f, 460f));
         GameUi.AddImage(holder.Transform, "Card", card, Vector2.Zero);
-        var picture = GameUi.AddImage(holder.Transform, "Picture", null, new Vector2(0f, 40f));
+        var title = GameUi.AddText(holder.Transform, "Title", "", ThemeTitlePosition, ThemeTitleSize, ThemeTitleFontSize, onPicture: true);
+        var picture = GameUi.AddImage(holder.Transform, "Picture", null, ThemePicturePosition);
         var okButton = GameUi.AddButton(holder.Transform, "OkButton", ok, Vector2.Zero, () =>
         {
             SoundsController.Instance?.PlayOnce("GeneralClick", false);
@@ -571,6 +575,7 @@ public sealed partial class ProgressParts
         popUp.background = background;
         popUp.popUpHolder = holder.GameObject;
         popUp.popUp = picture.GameObject;
+        popUp.title = title;
         popUp.button = okButton.GetComponent<RectTransform>();
         AddPopAnimator(holderRoot.GameObject, holder.Transform, popOnEnable: false, afterHide: null).AddParameter("TurnOff", AnimatorParameterType.Trigger);
         background.SetActive(false);

@@ -48,6 +48,13 @@ public class ThemeTests : ProgressTest
         Assert.Equal(theme, Today.GameObject.Name);
         Assert.True(Today.GameObject.ActiveSelf);
         Assert.Single(controller!.dailyThemes, t => t.GameObject.ActiveSelf);
+
+        // Its pop-up's header names it, and its picture stays below the header band (the card's top 112 units).
+        Today.ButtonClicked();
+        Assert.Equal(theme, PopUp.title!.Content);
+        Assert.True(PopUp.title.GameObject.ActiveInHierarchy);
+        var picture = RectTransform.Of(PopUp.popUp!);
+        Assert.True(picture.AnchoredPosition.Y + picture.SizeDelta.Y / 2f <= 230f - 112f, $"the picture reaches {picture.AnchoredPosition.Y + picture.SizeDelta.Y / 2f}");
     }
 
     [Fact]
