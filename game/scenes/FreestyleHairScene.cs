@@ -80,7 +80,10 @@ public sealed class FreestyleHairScene : SceneBuilder
     private const float PickerSize = 60f, PickerDotSize = 34f;
     private static readonly Vector2 BackPosition = new(84f, -84f), ResetPosition = new(204f, -84f);
     private const float CornerButtonSize = 100f;
-    private const int CanvasOrder = 10;
+    // The interface is drawn through the salon's camera, over the doll and her hair (her sorting group, order 0)
+    // and below the win panel, the theme button, the coin counter, the flying coin stars and every pop-up with its
+    // dimming (all camera canvases of higher orders), so a pop-up's dim covers the tools and buttons too.
+    private const int CanvasOrder = 2;
 
     private static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds = BuildSounds();
 
@@ -209,7 +212,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         tray.Transform.LocalScale = new Vector3(TrayScale, TrayScale, 1f);
 
         // The interface.
-        var canvas = GameUi.CreateOverlay("SalonCanvas", CanvasOrder);
+        var canvas = GameUi.CreateCameraCanvas("SalonCanvas", CanvasOrder);
         var actions = canvas.GameObject.AddComponent<ActionsController>();
         actions.hbc = hbc;
         var palette = BuildPalette(canvas.Transform);
@@ -217,7 +220,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         hbc.paletteSlider = palette;
         var coloring = BuildColoringPanel(canvas.Transform, actions, palette);
         BuildSidePanel(canvas.Transform, actions, coloring, tray, activity.Offer);
-        BuildCornerButtons(canvas.Transform, activity.Win, canvas.GameObject);
+        BuildCornerButtons(canvas.Transform, activity.Win);
     }
 
     // Her own eyes, driven through their bones so they can follow the finger.
@@ -392,10 +395,10 @@ public sealed class FreestyleHairScene : SceneBuilder
     }
 
     /// <summary>The way back to the map, through the win panel, and the reset that a rewarded ad pays for.</summary>
-    private void BuildCornerButtons(Transform canvas, WinAnimation win, GameObject salonInterface)
+    private void BuildCornerButtons(Transform canvas, WinAnimation win)
     {
         var corner = Pinned(canvas, "Corner", new Vector2(0f, 1f), Vector2.Zero);
-        SalonUi.AddButton(corner.Transform, "BackButton", S("salon/back_button.svg"), BackPosition, CornerButtonSize, () => Back(win, salonInterface));
+        SalonUi.AddButton(corner.Transform, "BackButton", S("salon/back_button.svg"), BackPosition, CornerButtonSize, () => Back(win));
         HairResetButton? reset = null;
         var resetButton = SalonUi.AddButton(corner.Transform, "ResetButton", S("salon/reset_button.svg"), ResetPosition, CornerButtonSize, () =>
         {
@@ -421,12 +424,10 @@ public sealed class FreestyleHairScene : SceneBuilder
     /// The visit ends: the win panel celebrates it and leads back to the map, or a visit too short to earn anything goes
     /// straight back.
     /// </summary>
-    public static void Back(WinAnimation win, GameObject salonInterface)
+    public static void Back(WinAnimation win)
     {
         if (ScenesManagement.loaderIsShown || win.GameObject.ActiveSelf) return;
         SoundsController.Instance?.PlayOnce("GeneralClick", false);
         win.ShowWinAnimation();
-        // The tools are drawn over the whole screen: they step aside for the celebration.
-        if (win.GameObject.ActiveSelf) salonInterface.SetActive(false);
     }
 }

@@ -12,7 +12,10 @@ public sealed partial class ProgressParts
     /// <summary>Experience needed for the next doll while 0, 1, 2, 3 or 4 dolls are out.</summary>
     public static readonly int[] ExperienceNeededForDollUnlock = [1, 5, 8, 12, 15];
 
-    public const int PlayerSortingOrder = 10, StarsSortingOrder = 20, WinSortingOrder = 3, ThemeSortingOrder = 12;
+    // Camera canvases, bottom to top: an activity's own interface (below 3), the win panel, the theme button's
+    // folder (4, its own canvas), the player's counters, the coin stars that fly to them, then the pop-ups with their
+    // dimming: the theme's, the buy pop-up and the coin offer.
+    public const int PlayerSortingOrder = 10, StarsSortingOrder = 20, WinSortingOrder = 3, ThemeSortingOrder = 25;
     public const int BuySortingOrder = 30, OfferSortingOrder = 40;
 
     private const string CoinCounterPicture = "ui/progress/coin_counter.svg";

@@ -64,4 +64,49 @@ public sealed class SalonLayoutTests : IDisposable
         Assert.True(badge.max.X < Screen.Width - 280f - 10f, $"the badge reaches x {badge.max.X}, under the tool box");
         Assert.True(badge.max.Y < Screen.Height && badge.min.Y > 0f);
     }
+
+    [Fact]
+    public void Every_pop_up_dims_the_salon_s_interface_and_the_win_panel_and_coin_stars_draw_over_it()
+    {
+        Open("JollyNessa");
+        var activity = GameObject.FindFirst<AdForGold>(includeInactive: true)!;
+        var buy = GameObject.FindFirst<BuyItemPopUp>(includeInactive: true)!;
+        var theme = ThemeController.Instance!;
+        var popUps = new (string name, Action open, Action close)[]
+        {
+            ("coin offer", () => activity.GameObject.SetActive(true), () => activity.GameObject.SetActive(false)),
+            ("buy pop-up", () => buy.turnOnObj.ForEach(o => o.SetActive(true)), () => buy.turnOnObj.ForEach(o => o.SetActive(false))),
+            ("theme pop-up", () => theme.currentTheme!.ButtonClicked(), () => theme.GetComponentInChildren<ThemePopUp>(includeInactive: true)!.TurnOffPopUp()),
+        };
+        var salon = new[] { "BackButton", "ResetButton", "Tool_Brush", "AccessoriesTab", "PaletteButton" };
+        foreach (var (name, open, close) in popUps)
+        {
+            open();
+            host.RunFrames(20);
+            foreach (var element in salon)
+            {
+                var top = EventSystem.ObjectUnder(RectTransform.Of(GameObject.Find(element)!).ScreenPosition);
+                Assert.True(top != null && top.Name is "Dim" or "Background", $"with the {name} open, {element} is under {top?.Name ?? "nothing"}, not the dim");
+            }
+            close();
+            host.RunFrames(20);
+        }
+        Assert.Equal("BackButton", EventSystem.ObjectUnder(RectTransform.Of(GameObject.Find("BackButton")!).ScreenPosition)?.Name);
+
+        // Drawn in that order: the salon's canvas after the doll, before the win panel and the coin stars.
+        var canvas = GameObject.Find("SalonCanvas")!.GetComponent<Canvas>()!;
+        Assert.Equal(RenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        Assert.True(canvas.SortingOrder > 0, "over the doll's sorting group");
+        Assert.True(canvas.SortingOrder < ProgressParts.WinSortingOrder);
+        Assert.True(canvas.SortingOrder < ProgressParts.StarsSortingOrder && ProgressParts.StarsSortingOrder < ProgressParts.ThemeSortingOrder);
+
+        // The win panel opens over the interface, which stays in place under its dim.
+        FreestyleHairScene.Back(GameObject.FindFirst<WinAnimation>(includeInactive: true)!);
+        host.RunFrames(5);
+        if (GameObject.FindFirst<WinAnimation>() is { } win && win.GameObject.ActiveSelf)
+        {
+            Assert.True(canvas.GameObject.ActiveSelf);
+            Assert.Equal("Dim", EventSystem.ObjectUnder(RectTransform.Of(GameObject.Find("Tool_Brush")!).ScreenPosition)?.Name);
+        }
+    }
 }

@@ -100,7 +100,8 @@ public sealed class ActivityLoopTests : IDisposable
         var doll = GameObject.FindFirst<SkeletonRenderer>()!;
         Assert.Equal(WinAnimation.CharacterAnchorName, doll.Transform.Parent!.Name);
         Assert.StartsWith("ThankYou_0", doll.AnimationName);
-        Assert.DoesNotContain(GameObject.FindAll<ActionsController>(), a => a.GameObject.ActiveInHierarchy);
+        // The salon's interface stays in place, under the panel's dim, which takes the touches meant for it.
+        Assert.Equal("Dim", EventSystem.ObjectUnder(RectTransform.Of(GameObject.Find("Tool_Brush")!).ScreenPosition)?.Name);
 
         host.RunSeconds(1.5);
         Tap("NextButton");
