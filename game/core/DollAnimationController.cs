@@ -19,6 +19,9 @@ public class DollAnimationController : Component
     /// <summary>The controller created last.</summary>
     public static DollAnimationController? instance => Alive(current) ? current : null;
 
+    // One idle cycle per doll: a second request replaces the first, and any other animation stops it.
+    private readonly Dictionary<SkeletonRenderer, Routine> cycles = new();
+
     protected override void OnCreate() => current = this;
 
     protected override void OnStart()
@@ -32,11 +35,12 @@ public class DollAnimationController : Component
     {
         if (doll == null || !doll.IsAlive) return;
         doll.StopAllRoutines();
+        if (cycles.Remove(doll, out var cycle)) StopRoutine(cycle);
         switch (animation)
         {
             case DollAnimation.none: doll.Play("none"); break;
             case DollAnimation.idle: Looped(doll, "Idle_01"); break;
-            case DollAnimation.idleRandom: StartRoutine(IdleRandom(doll)); break;
+            case DollAnimation.idleRandom: cycles[doll] = StartRoutine(IdleRandom(doll)); break;
             case DollAnimation.makeup0: Looped(doll, "Makeup_01"); break;
             case DollAnimation.makeup1: Looped(doll, "Makeup_02"); break;
             case DollAnimation.posing:
@@ -49,24 +53,26 @@ public class DollAnimationController : Component
     }
 
     /// <summary>
-    /// The idle cycle: one of Idle_01 to Idle_09 for two to five of its passes, then a new cycle. Owned by this
-    /// controller, so a doll given another animation comes back to a random idle when the current idle ends.
+    /// The idle cycle: one of Idle_01 to Idle_09 for two to five of its passes, then another, for as long as the doll
+    /// idles. It runs on this controller, one per doll, and ends when the doll is given another animation, so a pose
+    /// or a thank-you plays out instead of being cut short by the next idle.
     /// </summary>
     public IEnumerator IdleRandom(SkeletonRenderer skeletonAnimation)
     {
-        if (!GameObject.ActiveInHierarchy || !skeletonAnimation.IsAlive) yield break;
-        int r = Rng.Range(2, 6);
-        int n = Rng.Range(1, 10);
-        skeletonAnimation.Loop = true;
-        while (r > 0)
+        while (GameObject.ActiveInHierarchy && skeletonAnimation.IsAlive)
         {
-            if (!skeletonAnimation.IsAlive) yield break;
-            skeletonAnimation.Play("Idle_0" + n);
-            skeletonAnimation.ApplyPose();
-            r--;
-            yield return new WaitSeconds(skeletonAnimation.AnimationDuration);
+            int r = Rng.Range(2, 6);
+            int n = Rng.Range(1, 10);
+            skeletonAnimation.Loop = true;
+            while (r > 0)
+            {
+                if (!skeletonAnimation.IsAlive) yield break;
+                skeletonAnimation.Play("Idle_0" + n);
+                skeletonAnimation.ApplyPose();
+                r--;
+                yield return new WaitSeconds(skeletonAnimation.AnimationDuration);
+            }
         }
-        StartRoutine(IdleRandom(skeletonAnimation));
     }
 
     private static void Looped(SkeletonRenderer doll, string name)

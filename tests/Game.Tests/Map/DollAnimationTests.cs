@@ -56,6 +56,48 @@ public class DollAnimationTests() : GameTest(ownShippedFiles: false)
         Assert.All(poses, p => Assert.Matches("^Pose_0[1-5]$", p));
     }
 
+    [Theory]
+    [InlineData(DollAnimationController.DollAnimation.thankYou, "ThankYou_0")]
+    [InlineData(DollAnimationController.DollAnimation.posing, "Pose_0")]
+    [InlineData(DollAnimationController.DollAnimation.makeup0, "Makeup_01")]
+    public void Another_animation_ends_the_idle_cycle_instead_of_being_cut_short_by_its_next_idle(DollAnimationController.DollAnimation value, string name)
+    {
+        Host.FrameSeconds = 0.05f;
+        var controller = new GameObject("Animations").AddComponent<DollAnimationController>();
+        var body = Body();
+        Host.RunFrames(1);
+        Assert.StartsWith("Idle_0", body.AnimationName);
+        controller.GiveDollAnimation(body, value);
+        // Longer than any idle's passes: the cycle would have started its next idle by now.
+        Seconds(30);
+        Assert.StartsWith(name, body.AnimationName);
+    }
+
+    [Fact]
+    public void A_second_idle_request_replaces_the_first_cycle()
+    {
+        Host.FrameSeconds = 0.05f;
+        Rng.Seed(5);
+        var controller = new GameObject("Animations").AddComponent<DollAnimationController>();
+        var body = Body();
+        Host.RunFrames(1);
+        Seconds(1.3);
+        controller.GiveDollAnimation(body, DollAnimationController.DollAnimation.idleRandom);
+        // With two cycles, the first would switch idles part-way through the second one's passes.
+        var seen = new List<(string name, int frame)>();
+        for (int f = 0; f < 1200; f++)
+        {
+            Host.RunFrames(1);
+            if (seen.Count == 0 || seen[^1].name != body.AnimationName) seen.Add((body.AnimationName, f));
+        }
+        for (int i = 1; i < seen.Count - 1; i++)
+        {
+            float duration = body.Data!.FindAnimation(seen[i].name)!.Duration;
+            float passes = (seen[i + 1].frame - seen[i].frame) * 0.05f / duration;
+            Assert.True(passes > 1.9f && MathF.Abs(passes - MathF.Round(passes)) < 0.1f, $"{seen[i].name} for {passes} passes");
+        }
+    }
+
     [Fact]
     public void The_idle_cycle_holds_one_idle_for_two_to_five_passes_then_draws_another()
     {
