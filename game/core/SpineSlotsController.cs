@@ -33,9 +33,14 @@ public class SpineSlotsController : SpriteVariationController
         }
     }
 
+    // This skeleton's own copy of the template skin: the data and its skins are shared by every doll made from it,
+    // so a picture put in here must not show on the others.
+    private Skin? ownSkin;
+    private SkeletonData? ownSkinData;
+
     /// <summary>
-    /// The template skin's attachment of the slot (keyed by the slot's own name) is replaced by a copy that draws the
-    /// picture at its own size; the skin is changed in place, so every skeleton of the data sees it.
+    /// The slot's attachment (keyed by the slot's own name) in this skeleton's copy of the template skin is replaced by
+    /// one that draws the picture at its own size; the skeleton wears that copy.
     /// </summary>
     public override void ApplySlotSprite(string _slotName, Sprite? _sprite, bool _skipSound)
     {
@@ -43,7 +48,7 @@ public class SpineSlotsController : SpriteVariationController
         var skeleton = skeletonAnimation?.Skeleton;
         if (skeleton == null || picture == null) return;
         int slotIndex = skeleton.Data.FindSlotIndex(_slotName);
-        var skin = skeleton.Data.FindSkin(templateSkinName);
+        var skin = OwnSkin(skeleton.Data);
         if (slotIndex < 0 || skin == null) return;
         if (skin.GetAttachment(slotIndex, _slotName) is not PictureAttachment original) return;
         skin.SetAttachment(slotIndex, _slotName, original.WithSprite(picture));
@@ -52,16 +57,36 @@ public class SpineSlotsController : SpriteVariationController
         skeletonAnimation!.Step(0f);
     }
 
+    /// <summary>The skin this skeleton wears its slot pictures in, copied from the template skin on first use.</summary>
+    public Skin? OwnSkin(SkeletonData data)
+    {
+        if (ownSkin != null && ownSkinData == data) return ownSkin;
+        var template = data.FindSkin(templateSkinName);
+        if (template == null) return null;
+        ownSkin = new Skin(template.Name);
+        ownSkin.AddSkin(template);
+        ownSkinData = data;
+        return ownSkin;
+    }
+
     /// <summary>
-    /// Plays an animation on track 0; a looping one becomes the idle. A single play goes back to the idle when it
-    /// completes: the handler stays on the tracks, so every later completion runs it again.
+    /// Plays an animation on track 0; a looping one becomes the idle. A single play goes back to the idle once, when it
+    /// completes.
     /// </summary>
     public void SetAnimation(string _animationName, bool _loop)
     {
         var tracks = skeletonAnimation?.Tracks;
         if (skeletonAnimation == null || tracks == null) return;
         if (_loop) m_idleAnimationName = _animationName;
-        else tracks.Completed += _ => SetAnimation(m_idleAnimationName, true);
+        else
+        {
+            void BackToIdle(TrackAnimation _)
+            {
+                tracks.Completed -= BackToIdle;
+                SetAnimation(m_idleAnimationName, true);
+            }
+            tracks.Completed += BackToIdle;
+        }
         skeletonAnimation.Play(_animationName, _loop);
     }
 }

@@ -118,10 +118,8 @@ public class SpriteSlotsTests() : GameTest(ownShippedFiles: false)
         Assert.Equal("set", window.Sprite!.Name);
     }
 
-    [Fact]
-    public void Skeleton_slots_put_the_picture_into_the_template_skin_and_an_empty_value_shows_the_clear_picture()
+    private static (SkeletonRenderer renderer, SpineSlotsController controller) SlottedGift(SkeletonData data)
     {
-        var data = SkeletonJson.Load("dolls/Gift/Gift.json");
         var go = new GameObject("Gift");
         var renderer = go.AddComponent<SkeletonRenderer>();
         renderer.Data = data;
@@ -129,15 +127,29 @@ public class SpriteSlotsTests() : GameTest(ownShippedFiles: false)
         controller.skeletonAnimation = renderer;
         controller.templateSkinName = "default";
         controller.defaultSlots = ["box", "bow"];
+        return (renderer, controller);
+    }
+
+    [Fact]
+    public void Skeleton_slots_put_the_picture_into_the_skeleton_s_own_copy_of_the_template_skin_and_an_empty_value_shows_the_clear_picture()
+    {
+        var data = SkeletonJson.Load("dolls/Gift/Gift.json");
+        var (renderer, controller) = SlottedGift(data);
+        var (other, _) = SlottedGift(data);
         Host.RunFrames(1);
-        var skin = data.FindSkin("default")!;
+        var template = data.FindSkin("default")!;
         int box = data.FindSlotIndex("box");
-        var original = (PictureAttachment)skin.GetAttachment(box, "box")!;
+        var original = (PictureAttachment)template.GetAttachment(box, "box")!;
+        var othersBox = other.Skeleton!.FindSlot("box")!.Attachment;
 
         var ribbon = Picture("ribbon", 150);
         controller.ApplySlotSprite("box", ribbon, false);
+        var skin = controller.OwnSkin(data)!;
         var swapped = Assert.IsAssignableFrom<PictureAttachment>(skin.GetAttachment(box, "box"));
         Assert.NotSame(original, swapped);
+        // The shared data and the other gift made from it keep their picture.
+        Assert.Same(original, template.GetAttachment(box, "box"));
+        Assert.Same(othersBox, other.Skeleton!.FindSlot("box")!.Attachment);
         Assert.Equal(ribbon.LocalBounds, swapped.LocalBounds);   // the picture's own size
         Assert.Same(swapped, renderer.Skeleton!.FindSlot("box")!.Attachment);
 
@@ -150,7 +162,7 @@ public class SpriteSlotsTests() : GameTest(ownShippedFiles: false)
     }
 
     [Fact]
-    public void A_single_skeleton_animation_goes_back_to_the_idle_on_every_later_completion()
+    public void A_single_skeleton_animation_goes_back_to_the_idle_once_when_it_completes()
     {
         var go = new GameObject("Gift");
         var renderer = go.AddComponent<SkeletonRenderer>();
@@ -163,6 +175,12 @@ public class SpriteSlotsTests() : GameTest(ownShippedFiles: false)
         Host.RunSeconds(renderer.AnimationDuration + 0.05f);
         Assert.Equal("Idle", renderer.AnimationName);
         Assert.Equal("Idle", controller.m_idleAnimationName);
+
+        // A later single play the game makes itself, with no wish to go back: the old handler no longer sends it back.
+        renderer.Loop = false;
+        renderer.Play("Opened", false);
+        Host.RunSeconds(renderer.AnimationDuration + 0.05f);
+        Assert.Equal("Opened", renderer.AnimationName);
     }
 
     [Theory]
