@@ -195,6 +195,7 @@ public class AccessoriesController : SavesOnLeaving
                 }
                 else if (accessoryPicked) DestroyAccessory();
                 FollowHairPoints();
+                KeepGestureInSlot();
                 break;
             case CurrentScene.PhotoShoot:
                 FollowHairPoints();
@@ -202,8 +203,32 @@ public class AccessoriesController : SavesOnLeaving
         }
     }
 
+    /// <summary>
+    /// A placed sticker turned or resized by a gesture keeps its new size and angle: once the gesture is over, its slot
+    /// takes them, so it comes back that way.
+    /// </summary>
+    private void KeepGestureInSlot()
+    {
+        if (SelectedMovement is not { isTouched: false } selected || DetectTouchMovement.GestureActive) return;
+        var sticker = selected.Transform;
+        var parent = sticker.Parent;
+        var record = parent == null ? null : parent == HairStats.head ? headAccessories : parent == hairAccessoriesParent ? hairAccessories : null;
+        string name = sticker.GameObject.Name;
+        if (record == null || !record.SlotExists(name)) return;
+        var slot = record.Get(name);
+        var scale = sticker.LocalScale;
+        var angles = sticker.LocalEulerAngles;
+        if (slot.acc_scale == scale && slot.acc_rotation == angles) return;
+        slot.acc_scale = scale;
+        slot.acc_rotation = angles;
+        record.Set(slot);
+    }
+
     private DetectTouchMovement? SelectedMovement =>
         Alive(selectedAccessory) ? selectedAccessory!.GetComponent<DetectTouchMovement>() : null;
+
+    /// <summary>The hair at this point was cut away: the scissors scale it to nothing.</summary>
+    private static bool IsCutAway(Transform point) => point.LocalScale.LengthSquared() < 1e-10f;
 
     private static bool Alive(Transform? t) => t != null && EngineObject.Alive(t.GameObject);
 
@@ -351,7 +376,8 @@ public class AccessoriesController : SavesOnLeaving
         var at = sticker.Position;
         for (int i = 0; i < points.Count; i++)
         {
-            if (!Alive(points[i])) continue;
+            // A point cut away (scaled to nothing) would take the sticker with it on the next frame.
+            if (!Alive(points[i]) || IsCutAway(points[i].Transform)) continue;
             float d = Vector3.DistanceSquared(points[i].Transform.Position, at);
             if (d < best)
             {
@@ -491,7 +517,7 @@ public class AccessoriesController : SavesOnLeaving
                 continue;
             }
             var point = points[index];
-            if (point.Transform.LocalScale.LengthSquared() < 1e-10f)
+            if (IsCutAway(point.Transform))
             {
                 ClearAccessoriesData(child.GameObject.Name, hairAccessories, headAccessories);
                 chosenAccessories.Remove(child);

@@ -31,6 +31,9 @@ public class DetectTouchMovement : Component
         rightDragging = false;
     };
 
+    /// <summary>A turn or pinch is under way this frame: two fingers down, the right button held or the wheel turned.</summary>
+    public static bool GestureActive => Input.TouchCount >= 2 || Input.GetButton(1) || Input.ScrollDelta != 0f;
+
     /// <summary>This frame's two-finger turn and pinch into the shared gesture values.</summary>
     public static void Calculate()
     {

@@ -52,6 +52,63 @@ public class StickerPlacementTests : StickerTest
     }
 
     [Fact]
+    public void A_sticker_let_go_on_a_cut_point_hangs_on_the_nearest_hair_still_there_and_stays()
+    {
+        Build();
+        int cutIndex = PointOffHead();
+        var cut = HairStats.pointsRb[cutIndex];
+        Host.TouchDown(Screen(Icon().Position));
+        Host.RunFrames(1);
+        Host.TouchMove(Screen(cut.Transform.Position));
+        Host.RunFrames(30);
+        // The scissors take that point away just before the sticker is let go on it.
+        cut.Transform.LocalScale = Vector3.Zero;
+        Host.TouchMove(Screen(cut.Transform.Position));
+        Host.RunFrames(4);
+        var sticker = Controller.selectedAccessory!;
+        Host.TouchUp();
+        Host.RunFrames(3);
+        Assert.True(EngineObject.Alive(sticker), "the sticker stays on the doll");
+        var slot = Assert.Single(Controller.hairAccessories!.m_slots!);
+        Assert.NotEqual(cutIndex, slot.acc_hairPointIndex);
+        Assert.True(HairStats.pointsRb[slot.acc_hairPointIndex].Transform.LocalScale.LengthSquared() > 0f);
+    }
+
+    [Fact]
+    public void A_placed_sticker_turned_and_resized_comes_back_at_its_new_size_and_angle()
+    {
+        Build();
+        var sticker = Place(HeadCentre(), "StickerBow");
+        var before = sticker.Transform.LocalScale;
+        // The desktop's gesture: wheel notches resize, a right-drag turns about the sticker.
+        for (int i = 0; i < 3; i++)
+        {
+            Input.AddScroll(1f);
+            Host.RunFrames(1);
+        }
+        var centre = Screen(sticker.Transform.Position);
+        Input.SetButton(1, true);
+        Input.SetPointer(centre + new Vector2(80f, 0f));
+        Host.RunFrames(1);
+        Input.SetPointer(centre + new Vector2(0f, 80f));
+        Host.RunFrames(1);
+        Input.SetButton(1, false);
+        Host.RunFrames(2);
+        var scale = sticker.Transform.LocalScale;
+        var angles = sticker.Transform.LocalEulerAngles;
+        Assert.True(scale.X > before.X + 1e-3f, "the wheel made it larger");
+        Assert.True(MathF.Abs(angles.Z) > 10f, "the drag turned it");
+
+        var slot = Controller.headAccessories!.Get(sticker.Name);
+        Assert.Equal(scale, slot.acc_scale);
+        Assert.Equal(angles, slot.acc_rotation);
+        Controller.SaveAccessories();
+        var saved = DataManager.LoadData<AccessoriesData>(AccessoriesData.HeadKey(Doll))!.Get(sticker.Name);
+        Assert.Equal(scale.X, saved.acc_scale.X, 4);
+        Assert.Equal(angles.Z, saved.acc_rotation.Z, 3);
+    }
+
+    [Fact]
     public void Over_the_head_the_head_wins_even_with_hair_near_and_far_from_both_the_sticker_flies_back_and_vanishes()
     {
         Build();
