@@ -136,14 +136,16 @@ public partial class HairBehaviourController
             var strand = StrandOf(p);
             if (strand == null || strand.isInteracting) continue;
             var effects = strand.particleSystems;
+            // Hair that already has the tool's texture takes its tighter form, so the tool shows on her too.
+            int type = StrandTextures.Applied(_textureType, strand.chosenTextureType);
             for (int i = 0; i < effects.Count; i++)
             {
                 var effect = effects[i];
                 if (!effect.IsAlive || effect.Transform.LossyScale.X <= 0f || effect.IsPlaying) continue;
                 effect.Play(false);
                 if (sound != null) Sounds?.PlayOnce(sound, true);
-                strand.chosenTextureType = _textureType;
-                if (strand.MaterialAt(strand.chosenTextureLength, _textureType) is { } material)
+                strand.chosenTextureType = type;
+                if (strand.MaterialAt(strand.chosenTextureLength, type) is { } material)
                 {
                     // A change under way lands on the texture given last: the one she sees is the one saved.
                     if (strand.changed) strand.RetargetChange(material);

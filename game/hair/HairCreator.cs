@@ -230,8 +230,31 @@ public sealed class HairCreator : Component
         mesh.SetVertices(verts);
         mesh.SetIndices(tris);
         mesh.SetUvs(uvs);
-        mesh.SetColors(colors);
+        mesh.SetColors(RingedColours(count) ?? colors);
         if (meshFilter != null) meshFilter.Mesh = mesh;
+    }
+
+    // The colours the mesh shows: the hair's own, but where an elastics picture has its rings, the rings' colours
+    // (the picture is tinted by the vertex colours, and would draw each ring in the hair's colour).
+    private Color32[]? ringed;
+
+    private Color32[]? RingedColours(int count)
+    {
+        var rings = StrandTextures.RingsShownBy(meshRenderer?.Material?.MainTexture);
+        if (rings == null || colors == null || count < 2) return null;
+        if (ringed == null || ringed.Length != colors.Length) ringed = new Color32[colors.Length];
+        Array.Copy(colors, ringed, colors.Length);
+        var palette = StrandTextures.RingColours;
+        for (int k = 0; k < rings.Length; k++)
+        {
+            // The points within the ring's height, and at least the nearest one.
+            int near = (int)MathF.Round(rings[k] * (count - 1));
+            int from = Math.Min(near, (int)MathF.Ceiling((rings[k] - StrandTextures.RingHalf) * (count - 1)));
+            int to = Math.Max(near, (int)MathF.Floor((rings[k] + StrandTextures.RingHalf) * (count - 1)));
+            for (int j = Math.Max(0, from); j <= to && 2 * j + 1 < ringed.Length; j++)
+                ringed[2 * j] = ringed[2 * j + 1] = palette[k % palette.Length];
+        }
+        return ringed;
     }
 
     /// <summary>The per-frame rebuild: buffers for the current point count, colours kept, mesh along the path.</summary>

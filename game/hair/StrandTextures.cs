@@ -12,9 +12,51 @@ public static class StrandTextures
     public const int Width = 64, Height = 512;
 
     /// <summary>Columns of the material grid, by texture type.</summary>
-    public const int Braided = 0, Plain = 1, Elastics = 2, Crimped = 3, Curled = 4, Straightened = 5, Twisted = 6, TypeCount = 7;
+    public const int Braided = 0, Plain = 1, Elastics = 2, Crimped = 3, Curled = 4, Straightened = 5, Twisted = 6;
 
-    public static readonly string[] TypeNames = ["braided", "plain", "elastics", "crimped", "curled", "straightened", "twisted"];
+    /// <summary>
+    /// What the curler and the crimper give hair that already has their texture (her own curls, her own crimps):
+    /// tighter ringlets and finer crimps, so the tool still shows on her.
+    /// </summary>
+    public const int Ringlets = 7, FineCrimps = 8, TypeCount = 9;
+
+    public static readonly string[] TypeNames = ["braided", "plain", "elastics", "crimped", "curled", "straightened", "twisted", "ringlets", "fine_crimps"];
+
+    /// <summary>
+    /// The texture a tool of a type gives a strand that has the current one: the curler and the crimper tighten
+    /// their own texture (and keep it tight), every other tool gives its own.
+    /// </summary>
+    public static int Applied(int tool, int current) => (tool, current) switch
+    {
+        (Curled, Curled or Ringlets) => Ringlets,
+        (Crimped, Crimped or FineCrimps) => FineCrimps,
+        _ => tool,
+    };
+
+    /// <summary>
+    /// The rings of the elastics picture of a length class, as fractions of the strand from the root: the strand
+    /// draws them in their own colours (<see cref="RingColours"/>), since its picture is tinted by the hair's.
+    /// </summary>
+    public static float[] RingsOf(int length)
+    {
+        int n = Repeats(length, ElasticsRepeats);
+        var rings = new float[n - 1];
+        for (int k = 1; k < n; k++) rings[k - 1] = k / (float)n;
+        return rings;
+    }
+
+    /// <summary>The elastics' colours, ring after ring from the root: the icon's rainbow.</summary>
+    public static readonly Color32[] RingColours =
+    [
+        new(255, 126, 121, 255), new(255, 230, 109, 255), new(158, 230, 195, 255),
+        new(127, 216, 240, 255), new(199, 166, 255, 255), new(212, 106, 168, 255),
+    ];
+
+    private const int ElasticsRepeats = 6;
+
+    /// <summary>Half an elastic ring's height, in picture rows and as a fraction of the strand.</summary>
+    private const float RingHalfRows = 14f;
+    public const float RingHalf = RingHalfRows / Height;
     public static readonly string[] LengthNames = ["short", "medium", "long"];
 
     // Greys of the hair: the vertex colour times these.
@@ -47,8 +89,17 @@ public static class StrandTextures
             canvas.DrawPath(outline, stroke);
             FadeRoot(canvas, RootFade * 3f / (length + 1));
         }
-        return ToTexture(bitmap, $"strand_{LengthNames[length]}_{TypeNames[type]}");
+        var texture = ToTexture(bitmap, $"strand_{LengthNames[length]}_{TypeNames[type]}");
+        if (type == Elastics) ringsByTexture[texture] = RingsOf(length);
+        return texture;
     }
+
+    // The elastics pictures made so far, with their rings; pictures are made on the loader's worker.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, float[]> ringsByTexture = new();
+
+    /// <summary>The rings a strand picture shows (see <see cref="RingsOf(int)"/>), or null for a picture without any.</summary>
+    public static float[]? RingsShownBy(Texture? picture) =>
+        picture != null && ringsByTexture.TryGetValue(picture, out var rings) ? rings : null;
 
     // --- shapes ----------------------------------------------------------------------------------------------------
 
@@ -62,14 +113,15 @@ public static class StrandTextures
     {
         switch (type)
         {
-            case Crimped:
+            case Crimped or FineCrimps:
             {
-                int n = Repeats(length, 12);
-                return new Shape(t => 6f * Zigzag(t * n) * Taper(t, 0.8f), t => (HalfWidth - 5f) * Taper(t, 0.82f), n);
+                int n = Repeats(length, type == FineCrimps ? 22 : 12);
+                float swing = type == FineCrimps ? 8f : 6f;
+                return new Shape(t => swing * Zigzag(t * n) * Taper(t, 0.8f), t => (HalfWidth - 5f) * Taper(t, 0.82f), n);
             }
-            case Curled:
+            case Curled or Ringlets:
             {
-                int n = Repeats(length, 9);
+                int n = Repeats(length, type == Ringlets ? 16 : 9);
                 return new Shape(t => 3.5f * MathF.Sin(t * n * MathF.PI) * Taper(t, 0.7f),
                     t => (HalfWidth - 6f + 6f * MathF.Sin(Frac(t * n * 0.999f) * MathF.PI)) * Taper(t, 0.86f, 0.45f), n);
             }
@@ -86,7 +138,7 @@ public static class StrandTextures
             }
             case Elastics:
             {
-                int n = Repeats(length, 6);
+                int n = Repeats(length, ElasticsRepeats);
                 return new Shape(_ => 0f, t =>
                 {
                     float bubble = MathF.Sin(Frac(t * n * 0.999f) * MathF.PI);
@@ -160,8 +212,8 @@ public static class StrandTextures
 
         switch (type)
         {
-            case Crimped: PaintCrimps(canvas, s); break;
-            case Curled: PaintCurls(canvas, s); break;
+            case Crimped or FineCrimps: PaintCrimps(canvas, s); break;
+            case Curled or Ringlets: PaintCurls(canvas, s); break;
             case Braided: PaintBraid(canvas, s); break;
             case Elastics: PaintBubbles(canvas, s); break;
             case Twisted: PaintTwists(canvas, s); break;
@@ -299,16 +351,27 @@ public static class StrandTextures
         }
     }
 
-    /// <summary>An elastic band across the strand at a height: dark, with a light rim.</summary>
-    private static void DrawBand(SKCanvas canvas, Shape s, float y)
+    /// <summary>
+    /// A band across the strand at a height: the braid's tie dark with a light rim; an elastic ring thick, nearly
+    /// white with a shine, outlined, for the strand's ring colour to show through.
+    /// </summary>
+    private static void DrawBand(SKCanvas canvas, Shape s, float y, bool ring = false)
     {
         float t = y / Height;
         float c = Width / 2f + s.Centre(t), h = s.Half(t) + 3f;
-        using var band = new SKPaint { IsAntialias = true, Color = Band };
+        float half = ring ? RingHalfRows : 5f;
+        using var band = new SKPaint { IsAntialias = true, Color = ring ? Shine : Band };
         using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.8f, Color = Grey(200) };
-        var r = new SKRoundRect(new SKRect(c - h, y - 5f, c + h, y + 5f), 4f);
+        var r = new SKRoundRect(new SKRect(c - h, y - half, c + h, y + half), half * 0.8f);
         canvas.DrawRoundRect(r, band);
-        canvas.DrawLine(c - h + 4f, y - 2f, c + h - 4f, y - 2f, rim);
+        if (ring)
+        {
+            using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.4f, Color = Grey(200) };
+            using var shine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Shine, StrokeCap = SKStrokeCap.Round };
+            canvas.DrawRoundRect(r, edge);
+            canvas.DrawLine(c - h * 0.6f, y - half * 0.45f, c - h * 0.1f, y - half * 0.45f, shine);
+        }
+        else canvas.DrawLine(c - h + 4f, y - 2f, c + h - 4f, y - 2f, rim);
     }
 
     private static void PaintBubbles(SKCanvas canvas, Shape s)
@@ -335,7 +398,7 @@ public static class StrandTextures
             float mid = (top + seg * 0.5f) / Height;
             canvas.DrawArc(new SKRect(Width / 2f - s.Half(mid) * 0.7f, top + seg * 0.18f, Width / 2f + s.Half(mid) * 0.2f, top + seg * 0.82f), 160f, 60f, false, shine);
         }
-        for (int k = 1; k < s.Repeats; k++) DrawBand(canvas, s, k * seg);
+        for (int k = 1; k < s.Repeats; k++) DrawBand(canvas, s, k * seg, ring: true);
     }
 
     private static void PaintTwists(SKCanvas canvas, Shape s)

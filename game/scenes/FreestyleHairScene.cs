@@ -32,7 +32,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         c.forceFadeMultiplyer = 0.02f;
         c.minForceDistance = 0.3f;
         c.maxForceDistance = 0.8f;
-        c.dryerForce = 4f;
+        c.dryerForce = 16f;
         c.defaultScreenSize = 15.3f;                // 1280 × 720 at 96 dpi, the desktop's window
         c.inertiaTime = 0.06f;
         c.growLimit = 1f;
