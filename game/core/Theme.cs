@@ -43,7 +43,7 @@ public class Theme : Component
         var popUp = GameObject.FindFirst<ThemePopUp>(includeInactive: true);
         if (!themeRevealed)
         {
-            Wrenfolk.SavedData.SetString(ThemeController.SavedThemeKey, GameObject.Name);
+            ThemeController.SaveRevealed(GameObject.Name);
             themeRevealed = true;
             GameObject.FindFirst<SoundsPlayer>()?.PlayOnce("GeneralClick");
             GetComponent<Animator>()?.SetBool(PulsateParameter, false);

@@ -8,6 +8,8 @@ using Engine;
 public class ThemeController : Component
 {
     public const string SavedThemeKey = "CurrentTheme";
+    /// <summary>The day the saved theme was revealed on (yyyy-MM-dd): a reveal counts on its own day only.</summary>
+    public const string SavedThemeDayKey = "CurrentThemeDay";
     public const int CoinsPerMatchingItem = 5;
     private const int FolderSortingOrder = 4, RewardSortingOrder = 7;
     private static readonly Color RewardStarColor = Color.White.WithAlpha(0.5f);
@@ -65,8 +67,19 @@ public class ThemeController : Component
         }
         currentTheme = dailyThemes[Now().Day % dailyThemes.Count];
         // The flag first, so the button shows its revealed picture when it comes on.
-        currentTheme.themeRevealed = Wrenfolk.SavedData.GetString(SavedThemeKey, null) is { } saved && saved == currentTheme.GameObject.Name;
+        currentTheme.themeRevealed = Wrenfolk.SavedData.GetString(SavedThemeKey, null) is { } saved && saved == currentTheme.GameObject.Name
+            && Wrenfolk.SavedData.GetString(SavedThemeDayKey, null) == Today;
         currentTheme.GameObject.SetActive(true);
+    }
+
+    /// <summary>Today's date as the reveal's day is saved. A record from before days were saved has none: not revealed.</summary>
+    public static string Today => Now().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Saves a theme button as revealed today.</summary>
+    public static void SaveRevealed(string themeName)
+    {
+        Wrenfolk.SavedData.SetString(SavedThemeKey, themeName);
+        Wrenfolk.SavedData.SetString(SavedThemeDayKey, Today);
     }
 
     /// <summary>After every scene load: a fresh list, the pop-up closed, and the button placed for the scene.</summary>

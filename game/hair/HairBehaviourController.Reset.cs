@@ -21,11 +21,14 @@ public partial class HairBehaviourController
     // A phase that failed or was stopped no longer counts, so the salon never stays idle for good.
     private static bool Running(Routine? phase) => phase is { IsRunning: true };
 
+    /// <summary>The doll has a shipped default hairstyle to go back to.</summary>
+    public bool HasDefaultHairstyle => defaultHairData != null || defaultScalpData != null;
+
     /// <summary>Starts a reset to the default hairstyle, unless one runs or there is no default to go back to.</summary>
     public void ResetHairstyle()
     {
         if (ResetRunning) return;
-        if (defaultHairData == null && defaultScalpData == null)
+        if (!HasDefaultHairstyle)
         {
             Log.Warning($"HairBehaviourController: no default hairstyle of '{SelectedCharacter.Name}' to reset to");
             return;

@@ -224,6 +224,8 @@ public partial class HairBehaviourController
                 var strand = currentHc.Transform;
                 for (var q = strand.ChildCount > 0 ? strand.GetChild(0) : null; q != null; q = q.ChildCount > 0 ? q.GetChild(0) : null)
                 {
+                    // The root holds the strand on the scalp: it never grows, whatever the limit.
+                    if (q.Name == HairPointsPlacer.RootName) continue;
                     float s = q.LocalScale.X;
                     if (s + dt >= growLimit) continue;
                     if (!soundPlayed)

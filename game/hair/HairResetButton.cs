@@ -16,6 +16,12 @@ public class HairResetButton : Component
     /// <summary>The button's press.</summary>
     public void ShowAd()
     {
+        // Without a default to go back to, an ad would be watched for nothing and her stickers lost.
+        if (GameObject.FindFirst<HairBehaviourController>() is { HasDefaultHairstyle: false })
+        {
+            Log.Warning($"HairResetButton: '{SelectedCharacter.Name}' has no default hairstyle; no reset to offer");
+            return;
+        }
         if (!AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, ConfirmAd, null))
             Resources.Instantiate(NoInternet.TemplateName);
         // The authoring tools have no ads: the reset goes ahead as if one had been watched.

@@ -103,6 +103,31 @@ public class HairResetTests : SalonTest
     }
 
     [Fact]
+    public void Without_a_default_hairstyle_the_reset_button_asks_for_no_ad_and_keeps_the_stickers()
+    {
+        NoInternet.RegisterTemplate();
+        var (hbc, _, _) = Styled();
+        hbc.defaultHairData = null;
+        hbc.defaultScalpData = null;
+        new GameObject("MintaDew").AddComponent<Character>();
+        new GameObject("EngineEventTracker").AddComponent<EngineEventTracker>();
+        var stickers = new GameObject("AccessoriesController").AddComponent<AccessoriesController>();
+        stickers.currentScene = AccessoriesController.CurrentScene._MainMap;
+        var network = FakeAdNetwork.Install(Wrenfolk.AdLocation.KEYWORD_MOVIE_THEATER);
+        var button = new GameObject("ResetButton").AddComponent<HairResetButton>();
+        Host.RunFrames(1);
+        stickers.chosenAccessories.Add(new GameObject("Sticker").Transform);
+
+        button.ShowAd();
+        Host.RunSeconds(0.3);
+        Assert.Equal(0, network.Shows);
+        Assert.Null(GameObject.Find(NoInternet.TemplateName));
+        Assert.Single(stickers.chosenAccessories);
+        Assert.Empty(Platform.Analytics.EngineAnalyticsService.Events);
+        Assert.False(hbc.ResetRunning);
+    }
+
+    [Fact]
     public void The_reset_button_resets_only_after_a_completed_ad_and_drops_the_stickers()
     {
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "ui", "popups")))

@@ -180,6 +180,24 @@ public class ShapeToolTests : SalonTest
         Assert.False(strand.isInteracting);
     }
 
+    [Fact]
+    public void Growing_past_full_length_leaves_the_root_on_the_scalp()
+    {
+        var strand = AddStrand(0f, 1.5f);
+        var (hbc, actions) = Salon();
+        hbc.growLimit = 1.6f;
+        actions.SetGrow();
+        Raycaster.raycastRadius = 1f;
+        var root = PointOf(strand, "Root");
+        var rootPlace = root.LocalPosition;
+        Press(At(PointOf(strand, "5")));
+        Host.RunFrames(60);
+        Release();
+        Assert.True(PointOf(strand, "7").LocalScale.X > 1.2f, "the strand grew past full length");
+        Assert.Equal(1f, root.LocalScale.X);
+        Assert.Equal(rootPlace, root.LocalPosition);
+    }
+
     // At exactly a third or two thirds the grower picks the shorter class and the scissors the longer one.
     [Theory]
     [InlineData(15, 0, 0)]

@@ -27,7 +27,7 @@ public abstract class SalonItemsTest : ProgressTest
         if (revealed != null)
         {
             Wrenfolk.SavedData.Init();
-            Wrenfolk.SavedData.SetString(ThemeController.SavedThemeKey, revealed);
+            ThemeController.SaveRevealed(revealed);
         }
         Extras["FreestyleHair"] = () => BuildSalon(Parts);
         Open("FreestyleHair");

@@ -7,9 +7,9 @@ public class ThemeTests : ProgressTest
     private ThemeController? controller;
     private WinAnimation? win;
 
-    private void OpenOn(int day, string scene = "Salon", string? saved = null)
+    private void OpenOn(int day, string scene = "Salon", string? saved = null, int? savedDay = null)
     {
-        ThemeController.Now = () => new DateTime(2026, 3, day, 9, 30, 0, DateTimeKind.Local);
+        ThemeController.Now = () => new DateTime(2026, 3, savedDay ?? day, 9, 30, 0, DateTimeKind.Local);
         Extras["*"] = () =>
         {
             Parts.CreatePlayer();
@@ -18,9 +18,11 @@ public class ThemeTests : ProgressTest
         };
         if (saved != null)
         {
+            // Revealed in an earlier run, on its own day.
             SavedData.Init();
-            SavedData.SetString(ThemeController.SavedThemeKey, saved);
+            ThemeController.SaveRevealed(saved);
         }
+        ThemeController.Now = () => new DateTime(2026, 3, day, 9, 30, 0, DateTimeKind.Local);
         Open(scene);
     }
 
@@ -89,6 +91,29 @@ public class ThemeTests : ProgressTest
         Assert.True(Today.themeRevealed);
         Assert.Same(Today.opened, Picture);
         Assert.False(Today.GetComponent<Animator>()!.GetBool(Theme.PulsateParameter));
+    }
+
+    [Fact]
+    public void A_reveal_counts_on_its_own_day_only_even_when_a_later_day_lands_on_the_same_button()
+    {
+        // The 4th and the 12th both pick the rainbow.
+        OpenOn(12, "_MainMap", saved: "Rainbow", savedDay: 4);
+        Assert.Equal("Rainbow", Today.GameObject.Name);
+        Assert.False(Today.themeRevealed);
+        Assert.True(Today.GetComponent<Animator>()!.GetBool(Theme.PulsateParameter));
+    }
+
+    [Fact]
+    public void A_saved_theme_without_its_day_from_an_older_record_reads_as_not_revealed()
+    {
+        ThemeController.Now = () => new DateTime(2026, 3, 4, 9, 30, 0, DateTimeKind.Local);
+        Extras["*"] = () => controller = Parts.CreateThemeController();
+        SavedData.Init();
+        SavedData.SetString(ThemeController.SavedThemeKey, "Rainbow");
+        Open("_MainMap");
+        Assert.False(Today.themeRevealed);
+        Today.ButtonClicked();
+        Assert.Equal(ThemeController.Today, SavedData.GetString(ThemeController.SavedThemeDayKey, null));
     }
 
     [Fact]
