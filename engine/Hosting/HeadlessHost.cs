@@ -57,33 +57,6 @@ public class HeadlessHost : IDisposable
         RunFrames(frames);
     }
 
-    /// <summary>
-    /// Runs frames until the condition holds; false when it still doesn't after the time limit. Frames run far faster
-    /// than real time, so a worker task (a scene's preparation, a file read) may not have finished when the limit is
-    /// reached: the host then goes on for up to <see cref="WorkerGraceSeconds"/> of real time, a frame a millisecond.
-    /// </summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
-    {
-        double t = 0;
-        long graceStart = 0;
-        while (!condition())
-        {
-            if (t >= maxSeconds)
-            {
-                if (graceStart == 0) graceStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                else if (System.Diagnostics.Stopwatch.GetElapsedTime(graceStart).TotalSeconds >= WorkerGraceSeconds) return false;
-                Thread.Sleep(1);
-            }
-            Runtime.Frame(FrameSeconds);
-            t += FrameSeconds;
-            if (MainThread.Context.Pending == 0) Thread.Yield();
-        }
-        return true;
-    }
-
-    /// <summary>Real seconds <see cref="RunUntil"/> waits for worker tasks after its frame time ran out.</summary>
-    public double WorkerGraceSeconds { get; set; } = 2;
-
     // --- input -----------------------------------------------------------------------------------------------------
 
     public void TouchDown(Vector2 screen, int finger = 0) => Input.SetFinger(finger, screen);
