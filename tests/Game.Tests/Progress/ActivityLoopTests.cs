@@ -26,9 +26,8 @@ public sealed class ActivityLoopTests : IDisposable
     // The program started as the desktop starts it, on the same data folder each time, and run to the title.
     private static HeadlessHost Boot(string data)
     {
-        var started = new HeadlessHost(data, frameSeconds: 1f / 60f);
-        GameBoot.RegisterScenes();
-        started.Start(GameBoot.BootScene, GameBoot.StartupAssemblies.ToArray());
+        var started = new HeadlessHost(data, frameSeconds: 1f / 60f, app: GameBoot.Game);
+        started.Start();
         Assert.True(started.RunUntilScene(GameBoot.FirstScene));
         return started;
     }
