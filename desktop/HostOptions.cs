@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Hosting;
 
 namespace Desktop;
 
@@ -26,6 +27,15 @@ internal sealed record HostOptions
 
     /// <summary>Scripted touches, read from a file: the finger's state from each listed frame on.</summary>
     public TouchScript? Touches { get; init; }
+
+    /// <summary>The taps, typing and touch script as the input source the host polls before the mouse.</summary>
+    public ScriptedInput Script()
+    {
+        var script = new ScriptedInput { Touches = Touches };
+        foreach (var (x, y, frame) in Taps) script.Tap(x, y, frame);
+        foreach (var (text, frame) in Typing) script.Type(text, frame);
+        return script;
+    }
 
     /// <summary>Asked for the options' description: print <see cref="Help"/> and open no window.</summary>
     public bool ShowHelp { get; init; }

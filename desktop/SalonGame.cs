@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
+using Engine.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -8,8 +9,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Desktop;
 
 /// <summary>
-/// The desktop host: a resizable window that runs one engine frame per update, draws every screen camera by depth
-/// with the GPU executor, and feeds the mouse to the engine as finger 0 and typed characters to its text fields.
+/// The desktop's window: a resizable MonoGame window whose updates step the desktop host one engine frame each and
+/// whose draws present the host's frame; typed characters go to the engine's text fields.
 /// </summary>
 /// <remarks>
 /// Cameras draw into a frame of the window's size, which is then copied to the window and is what a screenshot
@@ -24,16 +25,18 @@ internal sealed partial class SalonGame : Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
+    private readonly DesktopHost host;
     private GpuExecutor? executor;
     private RenderTarget2D? frame;
     private SpriteBatch? presenter;
-    private int frames;
-    private int lastWheel;
-    private bool mouseDown;
 
     public SalonGame(HostOptions options)
     {
         this.options = options;
+        host = new DesktopHost(this) { FrameLimit = options.Frames };
+        // Scripted input first: while a tap or the touch script lasts it stands in for the mouse.
+        host.AddInputSource(options.Script());
+        host.AddInputSource(new MouseInput(this));
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,
@@ -52,7 +55,7 @@ internal sealed partial class SalonGame : Game
         Window.TextInput += (_, e) => Input.TypeCharacter(e.Character);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
-        Exiting += (_, _) => OnExitingGame();
+        Exiting += (_, _) => host.Quit();
     }
 
     /// <summary>The process's exit code: 0, or 1 when the screenshot could not be written.</summary>
@@ -77,21 +80,24 @@ internal sealed partial class SalonGame : Game
         if (options.Frames == null) Platform.SystemBrowser.Launcher = Platform.SystemBrowser.XdgOpen;
 
         // The program registered the scenes and checked the first one before the window opened.
-        Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
-        SceneManager.LoadSceneNow(options.Scene ?? GameBoot.BootScene);
+        host.Start(options.Scene);
     }
 
+    // The host's clock is MonoGame's fixed step.
     protected override void Update(GameTime gameTime)
     {
-        UpdateScreenSize();
-        FeedInput();
-        Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
-        UpdateAudio();
-        frames++;
+        host.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
+    {
+        host.PresentFrame();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws every screen camera by depth into the frame and copies the frame to the window.</summary>
+    private void PresentFrame()
     {
         UpdateScreenSize();
         var target = Frame();
@@ -107,13 +113,13 @@ internal sealed partial class SalonGame : Game
         presenter!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         presenter.Draw(target, Vector2.Zero, XnaColor.White);
         presenter.End();
+    }
 
-        if (options.Frames is int limit && frames >= limit)
-        {
-            if (options.Screenshot != null) SaveScreenshot(target, options.Screenshot);
-            Exit();
-        }
-        base.Draw(gameTime);
+    /// <summary>A scripted run ends on its last frame, written out first when a screenshot was asked for.</summary>
+    private void EndScriptedRun()
+    {
+        if (options.Screenshot != null && frame != null) SaveScreenshot(frame, options.Screenshot);
+        Exit();
     }
 
     protected override void UnloadContent()
@@ -158,60 +164,8 @@ internal sealed partial class SalonGame : Game
     private void SetFocus(bool focused)
     {
         App.IsFocused = focused;
-        Runtime.Pause(!focused);
-    }
-
-    private void OnExitingGame()
-    {
-        Runtime.Quit();
-    }
-
-    private void FeedInput()
-    {
-        foreach (var (text, on) in options.Typing)
-            if (frames == on) Input.TypeText(text + "\n");
-        if (options.Touches?.At(frames) is { } step)
-        {
-            // A scripted finger stands in for the mouse while the script lasts.
-            var finger = new System.Numerics.Vector2(step.X, Screen.Height - step.Y);
-            Input.SetPointer(finger);
-            if (step.Down) Input.SetFinger(0, finger);
-            else Input.ReleaseFinger(0);
-            return;
-        }
-        foreach (var (x, y, at) in options.Taps)
-        {
-            if (frames < at || frames > at + 2) continue;
-            // A scripted tap stands in for the mouse while it lasts.
-            var point = new System.Numerics.Vector2(x, Screen.Height - y);
-            Input.SetPointer(point);
-            if (frames < at + 2) Input.SetFinger(0, point);
-            else Input.ReleaseFinger(0);
-            return;
-        }
-        var mouse = Mouse.GetState();
-        // The engine's screen has its origin at the bottom left.
-        var position = new System.Numerics.Vector2(mouse.X, Screen.Height - mouse.Y);
-        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Screen.Width && mouse.Y < Screen.Height;
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        if (down && (mouseDown || (IsActive && inside)))
-        {
-            Input.SetFinger(0, position);
-            mouseDown = true;
-        }
-        else if (mouseDown)
-        {
-            Input.ReleaseFinger(0);
-            mouseDown = false;
-            Platform.SystemBrowser.NoteUserAction();
-        }
-        if (inside) Input.SetPointer(position);
-        Input.SetButton(1, IsActive && mouse.RightButton == ButtonState.Pressed);
-        Input.SetButton(2, IsActive && mouse.MiddleButton == ButtonState.Pressed);
-        int wheel = mouse.ScrollWheelValue;
-        // One notch is 120; the engine counts notches.
-        if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
-        lastWheel = wheel;
+        if (focused) host.Resume();
+        else host.Pause();
     }
 
     private void SaveScreenshot(RenderTarget2D drawn, string path)
@@ -233,6 +187,51 @@ internal sealed partial class SalonGame : Game
         {
             Log.Error($"Could not write the screenshot to {path}: {e.Message}");
             ExitCode = 1;
+        }
+    }
+
+    /// <summary>The host base's hooks on this window: the screen's size, the sound, the GPU's frame, the scripted run's end.</summary>
+    private sealed class DesktopHost(SalonGame window) : AppHost(GameBoot.Game)
+    {
+        protected override void BeforeFrame() => window.UpdateScreenSize();
+        protected override void AfterFrame() => window.UpdateAudio();
+        protected override void Present() => window.PresentFrame();
+        protected override void OnFrameLimitReached() => window.EndScriptedRun();
+    }
+
+    /// <summary>The mouse as finger 0, with its buttons and wheel, while the window has it.</summary>
+    private sealed class MouseInput(SalonGame window) : IInputSource
+    {
+        private int lastWheel;
+        private bool mouseDown;
+
+        public bool Feed(int frame)
+        {
+            var mouse = Mouse.GetState();
+            // The engine's screen has its origin at the bottom left.
+            var position = new System.Numerics.Vector2(mouse.X, Screen.Height - mouse.Y);
+            bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Screen.Width && mouse.Y < Screen.Height;
+            bool down = mouse.LeftButton == ButtonState.Pressed;
+            bool active = window.IsActive;
+            if (down && (mouseDown || (active && inside)))
+            {
+                Input.SetFinger(0, position);
+                mouseDown = true;
+            }
+            else if (mouseDown)
+            {
+                Input.ReleaseFinger(0);
+                mouseDown = false;
+                Platform.SystemBrowser.NoteUserAction();
+            }
+            if (inside) Input.SetPointer(position);
+            Input.SetButton(1, active && mouse.RightButton == ButtonState.Pressed);
+            Input.SetButton(2, active && mouse.MiddleButton == ButtonState.Pressed);
+            int wheel = mouse.ScrollWheelValue;
+            // One notch is 120; the engine counts notches.
+            if (wheel != lastWheel && active) Input.AddScroll((wheel - lastWheel) / 120f);
+            lastWheel = wheel;
+            return true;
         }
     }
 

@@ -2,8 +2,13 @@ using System.Reflection;
 using Engine;
 
 /// <summary>How the game starts, the same for the desktop host and the tests: its scenes, its start-up hooks, its first scene.</summary>
-public static class GameBoot
+public sealed class GameBoot : Engine.Hosting.IApp
 {
+    private GameBoot() { }
+
+    /// <summary>The game as the one app a host runs.</summary>
+    public static GameBoot Game { get; } = new();
+
     /// <summary>The scene the app opens with (build index 0): the maker's intro, which then brings in <see cref="FirstScene"/>.</summary>
     public static string BootScene => WrenfolkIntroScene.SceneName;
 
@@ -25,4 +30,8 @@ public static class GameBoot
         foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
         SceneManager.Register(new StickersHarnessScene());
     }
+
+    void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();
+    IReadOnlyList<Assembly> Engine.Hosting.IApp.StartupAssemblies => StartupAssemblies;
+    string Engine.Hosting.IApp.FirstScene => BootScene;
 }

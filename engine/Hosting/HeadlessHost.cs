@@ -1,26 +1,29 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window on a manual clock, for tests: frames advance only when asked, input is injected,
-/// and the data folder is a fresh temporary one unless given.
+/// and the data folder is a fresh temporary one unless given. Nothing is presented: a picture of a frame is drawn by
+/// the CPU executor when a test asks for one.
 /// </summary>
-public class HeadlessHost : IDisposable
+public class HeadlessHost : AppHost
 {
     private readonly bool ownsDataPath;
 
-    public HeadlessHost(string? dataPath = null, string? assetsPath = null, float frameSeconds = 1f / 60f)
+    /// <summary>A fresh engine; with an app, its scenes are registered and <see cref="AppHost.Start"/> opens its first.</summary>
+    public HeadlessHost(string? dataPath = null, string? assetsPath = null, float frameSeconds = 1f / 60f, IApp? app = null)
+        : base(app)
     {
         FrameSeconds = frameSeconds;
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "salon-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Runtime.Reset();
-        App.ResetForHost(DataPath, assetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        Engine.App.ResetForHost(DataPath, assetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         Screen.Width = 1280;
         Screen.Height = 720;
+        app?.RegisterScenes();
     }
 
     /// <summary>The length of one frame of <see cref="RunFrames"/>.</summary>
@@ -35,20 +38,16 @@ public class HeadlessHost : IDisposable
         return this;
     }
 
-    /// <summary>Runs the start-up hooks of the given assemblies, then builds the first scene (or the named one).</summary>
-    public void Start(string? scene = null, params Assembly[] startupAssemblies)
-    {
-        if (startupAssemblies.Length > 0) Runtime.RunStartupHooks(startupAssemblies);
-        string? first = scene ?? SceneManager.NameOf(0);
-        if (first != null) SceneManager.LoadSceneNow(first);
-    }
-
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count; i++) Runtime.Frame(FrameSeconds);
+        for (int i = 0; i < count; i++) RunFrame(FrameSeconds);
     }
 
-    public void RunFrame(double seconds) => Runtime.Frame(seconds);
+    public void RunFrame(double seconds)
+    {
+        Step(seconds);
+        PresentFrame();
+    }
 
     /// <summary>Runs frames of <see cref="FrameSeconds"/> until at least the given real time has passed.</summary>
     public void RunSeconds(double seconds)
@@ -56,33 +55,6 @@ public class HeadlessHost : IDisposable
         int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
         RunFrames(frames);
     }
-
-    /// <summary>
-    /// Runs frames until the condition holds; false when it still doesn't after the time limit. Frames run far faster
-    /// than real time, so a worker task (a scene's preparation, a file read) may not have finished when the limit is
-    /// reached: the host then goes on for up to <see cref="WorkerGraceSeconds"/> of real time, a frame a millisecond.
-    /// </summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
-    {
-        double t = 0;
-        long graceStart = 0;
-        while (!condition())
-        {
-            if (t >= maxSeconds)
-            {
-                if (graceStart == 0) graceStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                else if (System.Diagnostics.Stopwatch.GetElapsedTime(graceStart).TotalSeconds >= WorkerGraceSeconds) return false;
-                Thread.Sleep(1);
-            }
-            Runtime.Frame(FrameSeconds);
-            t += FrameSeconds;
-            if (MainThread.Context.Pending == 0) Thread.Yield();
-        }
-        return true;
-    }
-
-    /// <summary>Real seconds <see cref="RunUntil"/> waits for worker tasks after its frame time ran out.</summary>
-    public double WorkerGraceSeconds { get; set; } = 2;
 
     // --- input -----------------------------------------------------------------------------------------------------
 
@@ -99,13 +71,9 @@ public class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
-    // --- app events ------------------------------------------------------------------------------------------------
+    protected override void Present() { }
 
-    public void Pause() => Runtime.Pause(true);
-    public void Resume() => Runtime.Pause(false);
-    public void Quit() => Runtime.Quit();
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Runtime.Reset();
         if (ownsDataPath)
@@ -114,6 +82,6 @@ public class HeadlessHost : IDisposable
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -99,54 +99,8 @@ public sealed class WrenfolkIntroScene : SceneBuilder
         fix.pim = logo;
     }
 
-    /// <summary>
-    /// The kit's entry object with its full-screen ad overlay (hidden by the entry object at once) and the hidden
-    /// developer console, the kit's file-access object, which must exist before the configuration writes its first
-    /// cache file, the native tools object, the deep-link router and the maker's ad network's facade.
-    /// </summary>
-    private static void BuildKit()
-    {
-        new GameObject("FileWrapper").AddComponent<Wrenfolk.FileWrapper>();
-        // The maker's ad network reaches the game through this object, by its name; it must exist before ads start.
-        new GameObject("PimAds").AddComponent<Wrenfolk.Ads.PimAds>();
-        var kit = new GameObject("Wrenfolk");
-        var overlay = new GameObject(Wrenfolk.Wrenfolk.AD_OVERLAY_NAME, kit.Transform);
-        var white = new Texture(1, 1) { Name = "AdOverlay" };
-        white.Fill(new Color32(255, 255, 255));
-        var renderer = overlay.AddComponent<SpriteRenderer>();
-        renderer.Sprite = new Sprite(white, pixelsPerUnit: 1f);
-        renderer.Color = OverlayTint;
-        renderer.SortingOrder = OverlaySortingOrder;
-        // Far larger than any camera's view, wherever a scene's camera goes.
-        overlay.Transform.LocalScale = new Vector3(10000f, 10000f, 1f);
-        kit.AddComponent<Wrenfolk.Wrenfolk>();
-        // After the entry object: it reads the saved data that the entry object has just started.
-        new GameObject("PimTools").AddComponent<Wrenfolk.PimTools>();
-        // After the entry object, so the saved data it starts is there for the console's saved switches.
-        Wrenfolk.Utils.Debug.Console.DebugConsoleSceneData.Build(kit.Transform);
-        // The kit's self-tests, beside the console whose page shows their reports.
-        new GameObject("IntegrationTests", kit.Transform).AddComponent<Wrenfolk.IntegrationTestController>();
-        BuildAnalytics(kit.Transform);
-
-        // Filled in before it is switched on: the router reads its filter and takes the launch link when it starts.
-        var links = new GameObject("DeepLinking");
-        links.SetActive(false);
-        links.AddComponent<Wrenfolk.DeepLinking.DeepLinkingManager>().deep_link_config = DeepLinkFilter();
-        links.SetActive(true);
-    }
-
-    /// <summary>
-    /// The analytics client and the attribution SDK with its wrapper ride on the entry object, so they outlive the
-    /// intro as it does; the app-analytics wrapper keeps its own object.
-    /// </summary>
-    private static void BuildAnalytics(Transform kit)
-    {
-        new GameObject("Metrona", kit).AddComponent<Wrenfolk.MetronaPackage.MetronaWrapper>();
-        var singular = new GameObject("Singular", kit);
-        singular.AddComponent<Platform.Analytics.SingularSDK>();
-        singular.AddComponent<Wrenfolk.SingularWrapper>();
-        new GameObject("FirebaseAnalytics").AddComponent<Wrenfolk.FirebaseWrapper>();
-    }
+    /// <summary>The kit's objects, which the kit builds in its own order; the game gives its overlay look and link filter.</summary>
+    private static void BuildKit() => Wrenfolk.WrenfolkSceneData.Build(OverlayTint, OverlaySortingOrder, DeepLinkFilter());
 
     private (Transform owl, Animator animator) BuildMascot()
     {

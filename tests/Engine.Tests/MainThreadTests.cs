@@ -128,9 +128,8 @@ public class MainThreadTests : EngineTest
         });
         Assert.True(Host.RunUntil(() => done, maxSeconds: 0.1));
 
-        Host.WorkerGraceSeconds = 0.05;
         var started = System.Diagnostics.Stopwatch.StartNew();
-        Assert.False(Host.RunUntil(() => false, maxSeconds: 0.1));
+        Assert.False(Host.RunUntil(() => false, maxSeconds: 0.1, workerGraceSeconds: 0.05));
         Assert.True(started.Elapsed < TimeSpan.FromSeconds(1));
     }
 

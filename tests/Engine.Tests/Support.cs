@@ -24,30 +24,6 @@ public abstract class EngineTest : IDisposable
     }
 }
 
-/// <summary>Collects the engine's log messages while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<(string message, LogLevel level)> messages = new();
-
-    public LogCapture() => Log.MessageLogged += OnMessage;
-
-    private void OnMessage(string message, string stackTrace, LogLevel level)
-    {
-        lock (messages) messages.Add((message, level));
-    }
-
-    public IReadOnlyList<(string message, LogLevel level)> Messages
-    {
-        get { lock (messages) return messages.ToArray(); }
-    }
-
-    public IEnumerable<string> AtLeast(LogLevel level) => Messages.Where(m => m.level >= level).Select(m => m.message);
-
-    public bool Has(LogLevel level, string part) => Messages.Any(m => m.level == level && m.message.Contains(part));
-
-    public void Dispose() => Log.MessageLogged -= OnMessage;
-}
-
 /// <summary>Writes every hook it gets to a shared journal as "name.Hook".</summary>
 public class Recorder : Component
 {

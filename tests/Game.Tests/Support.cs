@@ -5,26 +5,16 @@ using Engine.Hosting;
 public abstract class GameTest : IDisposable
 {
     protected readonly HeadlessHost Host;
-    protected readonly List<(string message, LogLevel level)> Logs = new();
-    private readonly string shipped;
+    protected readonly LogCapture Logs = new();
+    private readonly TestFolder shipped = new("salon-shipped-");
 
     protected GameTest(bool ownShippedFiles = true)
     {
         Log.EchoToConsole = false;
-        shipped = Path.Combine(Path.GetTempPath(), "salon-shipped-" + Guid.NewGuid().ToString("N"));
-        Host = ownShippedFiles ? new HeadlessHost(assetsPath: shipped) : new HeadlessHost();
-        Log.MessageLogged += OnLog;
+        Host = ownShippedFiles ? new HeadlessHost(assetsPath: shipped.Path) : new HeadlessHost();
     }
 
-    private void OnLog(string message, string stackTrace, LogLevel level)
-    {
-        lock (Logs) Logs.Add((message, level));
-    }
-
-    protected bool Logged(LogLevel level, string text)
-    {
-        lock (Logs) return Logs.Any(l => l.level == level && l.message.Contains(text));
-    }
+    protected bool Logged(LogLevel level, string text) => Logs.Has(level, text);
 
     /// <summary>Writes a file into the test's shipped-files folder.</summary>
     protected void Ship(string relativePath, string text)
@@ -36,10 +26,9 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
-        Log.MessageLogged -= OnLog;
+        Logs.Dispose();
         Host.Dispose();
-        try { if (Directory.Exists(shipped)) Directory.Delete(shipped, true); }
-        catch (IOException) { }
+        shipped.Dispose();
         GC.SuppressFinalize(this);
     }
 }

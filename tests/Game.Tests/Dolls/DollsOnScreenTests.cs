@@ -15,7 +15,7 @@ public class DollsOnScreenTests : MapTest
         Assert.Empty(GameObject.FindAll<Character>());
         Assert.Null(CharactersLoader.instantiatedCharacter);
         Seconds(0.1);
-        Assert.DoesNotContain(Logs, l => l.level == LogLevel.Error);
+        Assert.DoesNotContain(Logs.Messages, l => l.level == LogLevel.Error);
     }
 
     [Fact]

@@ -293,7 +293,7 @@ public class InputGuardsTests : GameTest
         var texture = readout.currentTexture!;
         Host.RunFrame(0.5);                    // five times the graph's scale
         Assert.Equal(new Color32(0, 255, 0, 255), texture.GetPixel(column, texture.Height - 1));
-        Assert.DoesNotContain(Logs, l => l.level >= LogLevel.Error);
+        Assert.DoesNotContain(Logs.Messages, l => l.level >= LogLevel.Error);
         Host.RunSeconds(1.1);
         Assert.Contains(" fps", overlay.GetComponentInChildren<Text>()!.Content);
 

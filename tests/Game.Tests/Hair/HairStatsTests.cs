@@ -156,7 +156,7 @@ public class HairStatsTests : HairTest
         // What fits is applied: the first strand's first point took its rotation.
         if (damage is not "missing lists") Assert.Equal(5f, HairStats.pointsRb[1].Transform.LocalAngle, 1e-3f);
         Seconds(0.1);
-        Assert.DoesNotContain(Logs, l => l.level >= LogLevel.Error);
+        Assert.DoesNotContain(Logs.Messages, l => l.level >= LogLevel.Error);
         Assert.NotNull(DollObject());
         Assert.Equal(10, HairStats.hairCreators.Count);
         Assert.All(HairStats.hairCreators, h => Assert.Equal(96, h.mesh!.VertexCount));

@@ -10,39 +10,29 @@ using Engine.Hosting;
 /// </summary>
 public sealed class ActivityLoopTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "salon-loop-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost host;
+    private readonly Installation install;
 
     public ActivityLoopTests()
     {
         Log.EchoToConsole = false;
-        Directory.CreateDirectory(data);
-        host = Boot();
+        install = new Installation(Boot, "salon-loop-");
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, true); }
-        catch (IOException) { }
-    }
+    private HeadlessHost host => install.Host;
+    private string data => install.DataPath;
+
+    public void Dispose() => install.Dispose();
 
     // The program started as the desktop starts it, on the same data folder each time, and run to the title.
-    private HeadlessHost Boot()
+    private static HeadlessHost Boot(string data)
     {
-        var started = new HeadlessHost(data, frameSeconds: 1f / 60f);
-        GameBoot.RegisterScenes();
-        started.Start(GameBoot.BootScene, GameBoot.StartupAssemblies.ToArray());
+        var started = new HeadlessHost(data, frameSeconds: 1f / 60f, app: GameBoot.Game);
+        started.Start();
         Assert.True(started.RunUntilScene(GameBoot.FirstScene));
         return started;
     }
 
-    private void Restart()
-    {
-        Wrenfolk.SavedData.WaitForPendingSaves();
-        host.Dispose();
-        host = Boot();
-    }
+    private void Restart() => install.Restart();
 
     private void WriteRecord(int money, int experience, int dolls)
     {

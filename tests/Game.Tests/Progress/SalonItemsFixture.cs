@@ -16,9 +16,24 @@ public abstract class SalonItemsTest : ProgressTest
     protected AdForGold Offer = null!;
     protected BuyItemPopUp Buy = null!;
     protected ThemeController Themes = null!;
-    private HeadlessHost? restarted;
+    private readonly Installation restarts;
 
-    protected SalonItemsTest() => DollHair.RegisterTemplates();
+    protected SalonItemsTest()
+    {
+        DollHair.RegisterTemplates();
+        restarts = new Installation(Host.DataPath, data =>
+        {
+            var host = new HeadlessHost(data, frameSeconds: Frame);
+            host.WithScenes(new DelegateSceneBuilder("FreestyleHair", _ =>
+            {
+                SceneParts.CreateCamera(SceneParts.Ground);
+                BuildSalon(new ProgressParts());
+            }));
+            host.Start("FreestyleHair");
+            host.RunFrames(1);
+            return host;
+        });
+    }
 
     /// <summary>Opens the salon on a day of March, with a saved theme name when given.</summary>
     protected void OpenSalon(int day = 1, string? revealed = null)
@@ -49,24 +64,11 @@ public abstract class SalonItemsTest : ProgressTest
     }
 
     /// <summary>Once the writes under way have landed, a new engine with nothing kept in memory opens the salon again.</summary>
-    protected void Restart()
-    {
-        Wrenfolk.SavedData.WaitForPendingSaves();
-        restarted?.Dispose();
-        restarted = new HeadlessHost(Host.DataPath, frameSeconds: Frame);
-        restarted.WithScenes(new DelegateSceneBuilder("FreestyleHair", _ =>
-        {
-            SceneParts.CreateCamera(SceneParts.Ground);
-            BuildSalon(new ProgressParts());
-        }));
-        restarted.Start("FreestyleHair");
-        restarted.RunFrames(1);
-    }
+    protected void Restart() => restarts.Restart();
 
     public override void Dispose()
     {
-        Wrenfolk.SavedData.WaitForPendingSaves();
-        restarted?.Dispose();
+        restarts.Dispose();
         base.Dispose();
     }
 

@@ -10,23 +10,18 @@ using ToolType = HairStylingTool.ToolType;
 /// </summary>
 public sealed class SalonLocksInPlayTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "salon-locks-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost host;
+    private readonly Installation install;
 
     public SalonLocksInPlayTests()
     {
         Log.EchoToConsole = false;
-        Directory.CreateDirectory(data);
-        host = new HeadlessHost(data, frameSeconds: 1f / 60f);
+        install = new Installation(data => new HeadlessHost(data, frameSeconds: 1f / 60f), "salon-locks-");
     }
 
-    public void Dispose()
-    {
-        SavedData.WaitForPendingSaves();
-        host.Dispose();
-        try { Directory.Delete(data, true); }
-        catch (IOException) { }
-    }
+    private HeadlessHost host => install.Host;
+    private string data => install.DataPath;
+
+    public void Dispose() => install.Dispose();
 
     private void OpenSalon(int money)
     {
@@ -46,9 +41,7 @@ public sealed class SalonLocksInPlayTests : IDisposable
 
     private void Restart()
     {
-        SavedData.WaitForPendingSaves();
-        host.Dispose();
-        host = new HeadlessHost(data, frameSeconds: 1f / 60f);
+        install.Restart();
         Start();
     }
 

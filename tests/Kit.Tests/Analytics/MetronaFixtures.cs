@@ -156,14 +156,10 @@ internal sealed class MetronaRun : IDisposable
 {
     public const float Frame = 0.25f;
 
-    public MetronaRun()
-    {
-        DataPath = Path.Combine(Path.GetTempPath(), "salon-metrona-" + Guid.NewGuid().ToString("N"));
-        Host = NewHost();
-    }
+    private readonly Installation install = new(NewHost, "salon-metrona-");
 
-    public string DataPath { get; }
-    public HeadlessHost Host { get; private set; }
+    public string DataPath => install.DataPath;
+    public HeadlessHost Host => install.Host;
     public MetronaWrapper? Client { get; private set; }
 
     /// <summary>Fixes what the events carry that would otherwise come from the clock or a random draw.</summary>
@@ -187,9 +183,7 @@ internal sealed class MetronaRun : IDisposable
     public MetronaRun Restart()
     {
         SavedData.Save();
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        Host = NewHost();
+        install.Restart();
         return this;
     }
 
@@ -234,15 +228,12 @@ internal sealed class MetronaRun : IDisposable
 
     public void Dispose()
     {
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        try { Directory.Delete(DataPath, true); }
-        catch (IOException) { }
+        install.Dispose();
     }
 
-    private HeadlessHost NewHost()
+    private static HeadlessHost NewHost(string dataPath)
     {
-        var host = new HeadlessHost(DataPath, frameSeconds: Frame);
+        var host = new HeadlessHost(dataPath, frameSeconds: Frame);
         ClearDebugLog();
         ABTesting.state = ABTesting.STATE_DISABLED;
         return host;

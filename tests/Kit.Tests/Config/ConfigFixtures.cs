@@ -146,12 +146,13 @@ internal sealed class ConfigRun : IDisposable
     public ConfigRun(string? assetsPath = null)
     {
         this.assetsPath = assetsPath;
-        DataPath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "salon-config-" + Guid.NewGuid().ToString("N"));
-        Host = NewHost();
+        install = new Installation(NewHost, "salon-config-");
     }
 
-    public string DataPath { get; }
-    public HeadlessHost Host { get; private set; }
+    private readonly Installation install;
+
+    public string DataPath => install.DataPath;
+    public HeadlessHost Host => install.Host;
     public RecordingMetrona Metrona { get; private set; } = null!;
     public string CachePath => System.IO.Path.Combine(DataPath, AppConfig.CONFIG_FILE_NAME_JSON);
     public string XmlPath => System.IO.Path.Combine(DataPath, AppConfig.CONFIG_FILE_NAME_XML);
@@ -169,9 +170,7 @@ internal sealed class ConfigRun : IDisposable
     public ConfigRun Restart()
     {
         SavedData.Save();
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        Host = NewHost();
+        install.Restart();
         return this;
     }
 
@@ -196,17 +195,11 @@ internal sealed class ConfigRun : IDisposable
     public bool DriveToEnd(ConfigServer? server = null) =>
         Drive(() => AppConfig.state is AppConfig.STATE_LOADED or AppConfig.STATE_FAILED, server);
 
-    public void Dispose()
-    {
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        try { Directory.Delete(DataPath, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => install.Dispose();
 
-    private HeadlessHost NewHost()
+    private HeadlessHost NewHost(string dataPath)
     {
-        var host = new HeadlessHost(DataPath, assetsPath, frameSeconds: 0.25f);
+        var host = new HeadlessHost(dataPath, assetsPath, frameSeconds: 0.25f);
         new GameObject("Kit").AddComponent<ConfigTicker>();
         new GameObject("FileWrapper").AddComponent<FileWrapper>();
         App.ReachabilityOverride = InternetReachability.ViaLocalArea;

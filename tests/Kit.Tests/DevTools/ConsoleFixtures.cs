@@ -25,21 +25,22 @@ internal sealed class ConsoleRun : IDisposable
 
     public ConsoleRun()
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "salon-console-" + Guid.NewGuid().ToString("N"));
         Log.EchoToConsole = false;
         DebugConsole.KEY = DebugConsole.Digest(Phrase);
         DebugConsole.StartLogCapture();
-        Host = Start();
+        install = new Installation(Start, "salon-console-");
     }
 
-    public string DataPath { get; }
-    public HeadlessHost Host { get; private set; }
+    private readonly Installation install;
+
+    public string DataPath => install.DataPath;
+    public HeadlessHost Host => install.Host;
     public DebugConsole Shell => DebugConsole.instance!;
     public Console Window => Shell.console!;
 
-    private HeadlessHost Start()
+    private static HeadlessHost Start(string dataPath)
     {
-        var host = new HeadlessHost(DataPath);
+        var host = new HeadlessHost(dataPath);
         SavedData.Init();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -60,9 +61,7 @@ internal sealed class ConsoleRun : IDisposable
     public void Restart()
     {
         SavedData.Save();
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        Host = Start();
+        install.Restart();
     }
 
     public void Press(Vector2 at, int times = 1)
@@ -122,11 +121,8 @@ internal sealed class ConsoleRun : IDisposable
 
     public void Dispose()
     {
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
+        install.Dispose();
         DebugConsole.KEY = buildKey;
         Log.EchoToConsole = echo;
-        try { Directory.Delete(DataPath, true); }
-        catch (IOException) { }
     }
 }

@@ -164,7 +164,7 @@ public class IntegrationTestRunnerTests : IDisposable
     [Fact]
     public void WithoutDataNoTestRuns()
     {
-        using var logs = new Storage.LogCapture();
+        using var logs = new LogCapture();
         App.AssetsPath = Path.Combine(run.DataPath, "no-assets");
         var runner = Start(null);
         Assert.Empty(runner.integration_tests);
@@ -327,7 +327,7 @@ public class IntegrationChecksTests : IDisposable
     [InlineData(AppConfig.ACCOUNT_OAKHAVEN, "Package added to Oakhaven game", Result.Failed)]
     public void SingularTellsThatItsKeysAreSetWithoutTheirValues(int account, string accountLine, Result overall)
     {
-        using var logs = new Storage.LogCapture();
+        using var logs = new LogCapture();
         AppConfig.account = account;
         var sdk = new GameObject("Singular").AddComponent<Platform.Analytics.SingularSDK>();
         sdk.SingularAPIKey = "key-5f3a9";
@@ -352,7 +352,7 @@ public class IntegrationChecksTests : IDisposable
     [Fact]
     public void TheBuildHoldsThePackagesClassesAndAStoppingCheckLogsTheFirstMissingOne()
     {
-        using var logs = new Storage.LogCapture();
+        using var logs = new LogCapture();
         Assert.Equal(Result.Succeeded, new PimAdsTest().CheckIfPackagesWereAdded());
         Assert.Equal(Result.Succeeded, new SuperAwesomeTest().CheckIfPackagesWereAdded());
         Assert.Equal(Result.Succeeded, new SoomlaTest().CheckIfPackagesWereAdded());

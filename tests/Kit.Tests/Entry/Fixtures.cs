@@ -12,31 +12,21 @@ internal sealed class Install : IDisposable
 {
     public const float Frame = 1f / 64f;
 
-    public Install()
-    {
-        DataPath = Path.Combine(Path.GetTempPath(), "salon-entry-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(DataPath, frameSeconds: Frame);
-        Platform.Analytics.FirebaseAnalytics.Clear();
-    }
+    private readonly Installation install = new(NewHost, "salon-entry-");
 
-    public string DataPath { get; }
-    public HeadlessHost Host { get; private set; }
+    public string DataPath => install.DataPath;
+    public HeadlessHost Host => install.Host;
 
     /// <summary>Lets queued saves land, then starts the next run on the same folder.</summary>
-    public void Restart()
-    {
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        Host = new HeadlessHost(DataPath, frameSeconds: Frame);
-        Platform.Analytics.FirebaseAnalytics.Clear();
-    }
+    public void Restart() => install.Restart();
 
-    public void Dispose()
+    public void Dispose() => install.Dispose();
+
+    private static HeadlessHost NewHost(string dataPath)
     {
-        SavedData.WaitForPendingSaves();
-        Host.Dispose();
-        try { Directory.Delete(DataPath, true); }
-        catch (IOException) { }
+        var host = new HeadlessHost(dataPath, frameSeconds: Frame);
+        Platform.Analytics.FirebaseAnalytics.Clear();
+        return host;
     }
 }
 

@@ -86,19 +86,11 @@ internal sealed class ToolsDevice : IDisposable
 }
 
 /// <summary>The analytics slot, recording the install reports.</summary>
-internal sealed class InstallRecorder : IMetronaBaseListener
+internal sealed class InstallRecorder : QuietMetrona
 {
     public readonly List<InstallTrackerData> Installs = new();
 
-    public void TrackInstall(InstallTrackerData _data) => Installs.Add(_data);
-    public void TrackConfigLoaded(string _source, int _load_time) { }
-    public void TrackFPS(int _seconds, int _fps, int _last_minute_fps) { }
-    public void TrackLocationFPS(string _location, int _fps) { }
-    public void TrackException(string _exception, string _scene) { }
-    public void TrackANR() { }
-    public void TrackCustomEvent(string _event_name, string _category, string _action, string _label, double? _value, Action<int>? _callback) { }
-    public void TrackPageView(string _label, int? _time_spent) { }
-    public void TrackAdLoaded(int _load_time, bool _success, string? _fail_reason, int _attempt, string _ad_network, string _ad_format) { }
+    public override void TrackInstall(InstallTrackerData _data) => Installs.Add(_data);
 }
 
 /// <summary>A binding that records the calls it gets and answers as told; it never answers asynchronously.</summary>

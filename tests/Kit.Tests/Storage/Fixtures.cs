@@ -19,14 +19,12 @@ internal sealed class StoreTicker : Component
 /// </summary>
 internal sealed class Device : IDisposable
 {
-    public Device(string? dataPath = null)
-    {
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "salon-kit-" + Guid.NewGuid().ToString("N"));
-        Host = NewHost();
-    }
+    private readonly Installation install;
 
-    public string DataPath { get; }
-    public HeadlessHost Host { get; private set; }
+    public Device(string? dataPath = null) => install = new Installation(NewHost, "salon-kit-", dataPath);
+
+    public string DataPath => install.DataPath;
+    public HeadlessHost Host => install.Host;
 
     public string MainFile => Path.Combine(DataPath, SavedData.SAVED_DATA_FILE);
     public string TempFile => Path.Combine(DataPath, SavedData.SAVED_DATA_FILE_TEMP);
@@ -42,9 +40,7 @@ internal sealed class Device : IDisposable
     /// <summary>Lets queued writes finish, ends the run and starts a new one on the same folder (not initialised).</summary>
     public Device Restart(string? version = null)
     {
-        Settle();
-        Host.Dispose();
-        Host = NewHost();
+        install.Restart();
         if (version != null) App.Version = version;
         return this;
     }
@@ -59,16 +55,11 @@ internal sealed class Device : IDisposable
         Prefs.Save();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(DataPath, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => install.Dispose();
 
-    private HeadlessHost NewHost()
+    private static HeadlessHost NewHost(string dataPath)
     {
-        var host = new HeadlessHost(DataPath, frameSeconds: 0.1f);
+        var host = new HeadlessHost(dataPath, frameSeconds: 0.1f);
         new GameObject("Store").AddComponent<StoreTicker>();
         Platform.Analytics.FirebaseAnalytics.Clear();
         return host;
@@ -122,20 +113,4 @@ internal sealed class CultureScope : IDisposable
     public CultureScope(string name) => CultureInfo.CurrentCulture = new CultureInfo(name);
 
     public void Dispose() => CultureInfo.CurrentCulture = previous;
-}
-
-/// <summary>Collects engine log lines while it lives.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly ConcurrentQueue<string> lines = new();
-
-    public LogCapture() => Log.MessageLogged += OnMessage;
-
-    public IReadOnlyList<string> Lines => lines.ToArray();
-
-    public int Count(string prefix) => lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
-
-    public void Dispose() => Log.MessageLogged -= OnMessage;
-
-    private void OnMessage(string message, string stackTrace, LogLevel level) => lines.Enqueue(message);
 }

@@ -11,21 +11,12 @@ using Facade = Wrenfolk.Ads.PimAds;
 namespace Kit.Tests.Ads.PimAds;
 
 /// <summary>Records every ad-load report of the analytics slot.</summary>
-internal sealed class AdLoadRecorder : IMetronaBaseListener
+internal sealed class AdLoadRecorder : QuietMetrona
 {
     public readonly List<(int ms, bool success, string? reason, int attempt, string network, string format)> Loads = new();
 
-    public void TrackAdLoaded(int _load_time, bool _success, string? _fail_reason, int _attempt, string _ad_network, string _ad_format) =>
+    public override void TrackAdLoaded(int _load_time, bool _success, string? _fail_reason, int _attempt, string _ad_network, string _ad_format) =>
         Loads.Add((_load_time, _success, _fail_reason, _attempt, _ad_network, _ad_format));
-
-    public void TrackConfigLoaded(string _source, int _load_time) { }
-    public void TrackFPS(int _seconds, int _fps, int _last_minute_fps) { }
-    public void TrackLocationFPS(string _location, int _fps) { }
-    public void TrackException(string _exception, string _scene) { }
-    public void TrackANR() { }
-    public void TrackCustomEvent(string _event_name, string _category, string _action, string _label, double? _value, Action<int>? _callback) { }
-    public void TrackPageView(string _label, int? _time_spent) { }
-    public void TrackInstall(InstallTrackerData _data) { }
 }
 
 /// <summary>Subscribes to all 38 facade events and records each record raised, with whether it came on the main thread.</summary>

@@ -1,13 +1,13 @@
 using System.Globalization;
 
-namespace Desktop;
+namespace Engine.Hosting;
 
 /// <summary>
 /// A finger played from a script: lines of "frame,x,y,down" (window pixels from the top left; down 1 or 0), in
 /// rising frame order, each setting the finger from that frame on. Blank lines and lines starting with '#' are
 /// skipped. The script stands in for the mouse from its first frame until the frame after its last line.
 /// </summary>
-internal sealed class TouchScript
+public sealed class TouchScript
 {
     public readonly record struct Step(int Frame, int X, int Y, bool Down);
 
