@@ -13,8 +13,12 @@ public sealed class WebRequest
     private static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     private volatile bool done;
+    private long maxBytes = long.MaxValue;
 
     private WebRequest() { }
+
+    /// <summary>A request that ended before it was sent, failed with the reason given.</summary>
+    public static WebRequest Failed(string error) => new() { Error = error, done = true };
 
     /// <summary>True once the request has ended: answered, failed or timed out.</summary>
     public bool IsDone => done;
@@ -38,9 +42,13 @@ public sealed class WebRequest
     public bool IsSuccess => done && Error == null;
 
     /// <summary>A GET with the given request headers.</summary>
-    public static WebRequest Get(string url, TimeSpan timeout, params (string name, string value)[] headers)
+    public static WebRequest Get(string url, TimeSpan timeout, params (string name, string value)[] headers) =>
+        Get(url, timeout, long.MaxValue, headers);
+
+    /// <summary>A GET whose answer may be at most <paramref name="maxBytes"/> long; a longer one fails the transfer.</summary>
+    public static WebRequest Get(string url, TimeSpan timeout, long maxBytes, params (string name, string value)[] headers)
     {
-        var request = new WebRequest();
+        var request = new WebRequest { maxBytes = maxBytes };
         _ = Task.Run(() => request.RunAsync(() =>
         {
             var message = new HttpRequestMessage(HttpMethod.Get, url);
@@ -51,9 +59,10 @@ public sealed class WebRequest
     }
 
     /// <summary>A multipart/form-data POST with one file part.</summary>
-    public static WebRequest PostFile(string url, string fieldName, string fileName, string contentType, byte[] data, TimeSpan timeout)
+    public static WebRequest PostFile(string url, string fieldName, string fileName, string contentType, byte[] data, TimeSpan timeout,
+        long maxBytes = long.MaxValue)
     {
-        var request = new WebRequest();
+        var request = new WebRequest { maxBytes = maxBytes };
         _ = Task.Run(() => request.RunAsync(() =>
         {
             var file = new ByteArrayContent(data);
@@ -73,7 +82,7 @@ public sealed class WebRequest
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             StatusCode = (int)response.StatusCode;
             if (response.Content.Headers.NonValidated.TryGetValues("Content-Type", out var types)) ContentType = types.ToString();
-            Bytes = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+            Bytes = await ReadBody(response.Content, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) Error = "HTTP " + StatusCode + " " + response.ReasonPhrase;
         }
         catch (OperationCanceledException) when (limit.IsCancellationRequested)
@@ -91,4 +100,22 @@ public sealed class WebRequest
             done = true;
         }
     }
+
+    /// <summary>The body, read no further than the cap; an announced or actual length past it fails the transfer.</summary>
+    private async Task<byte[]> ReadBody(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > maxBytes) throw new TooLargeException(maxBytes);
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maxBytes) throw new TooLargeException(maxBytes);
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
+    }
+
+    private sealed class TooLargeException(long maxBytes) : Exception("The answer is longer than " + maxBytes + " bytes");
 }

@@ -50,7 +50,10 @@ public static class JsonRecords
                 info.Properties.RemoveAt(i);
     }
 
-    /// <summary>Reads an object of number members, handing each to <paramref name="set"/> by name.</summary>
+    /// <summary>
+    /// Reads an object of number members, handing each to <paramref name="set"/> by name. A number that a float cannot
+    /// hold (it would load as an infinity) is read as absent, like a member the text lacks.
+    /// </summary>
     private static void ReadNumbers(ref Utf8JsonReader reader, Action<string, double> set)
     {
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Expected an object, found {reader.TokenType}");
@@ -59,7 +62,10 @@ public static class JsonRecords
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("Expected a member name");
             string name = reader.GetString()!;
             reader.Read();
-            if (reader.TokenType == JsonTokenType.Number) set(name, reader.GetDouble());
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (reader.TryGetDouble(out double value) && float.IsFinite((float)value)) set(name, value);
+            }
             else reader.Skip();
         }
     }

@@ -25,26 +25,29 @@ public static class PackageVersions
     public static void Init() => Init(AppTypes.Assemblies);
 
     /// <summary>
-    /// The walk over the given assemblies. A registrar that fails (made or run) is logged and ends the walk: those
-    /// after it are not run.
+    /// The walk over the given assemblies. Each registrar is made and run on its own: one that fails is logged and
+    /// skipped, and the others still report, so one broken package can't empty the whole page.
     /// </summary>
     internal static void Init(IEnumerable<Assembly> _assemblies)
     {
-        try
+        var callbacks = new List<CallbackInfo>();
+        foreach (var type in AppTypes.MakeableClasses(_assemblies, static t => typeof(IOnPackageVersionAdd).IsAssignableFrom(t)))
         {
-            var callbacks = new List<CallbackInfo>();
-            foreach (var type in AppTypes.MakeableClasses(_assemblies, static t => typeof(IOnPackageVersionAdd).IsAssignableFrom(t)))
+            try
             {
                 // Through the interface map, so a registrar that implements the operation privately is run as well.
                 var method = type.GetInterfaceMap(typeof(IOnPackageVersionAdd)).TargetMethods[0];
                 callbacks.Add(new CallbackInfo(AppTypes.Make(type), method));
             }
-            foreach (var callback in callbacks)
-                callback.methodInfo.Invoke(callback.instance, BindingFlags.DoNotWrapExceptions, null, null, null);
+            catch (Exception e)
+            {
+                Log.Exception(e, "PackageVersions.Init: making " + type.FullName);
+            }
         }
-        catch (Exception e)
+        foreach (var callback in callbacks)
         {
-            Log.Exception(e, "PackageVersions.Init");
+            try { callback.methodInfo.Invoke(callback.instance, BindingFlags.DoNotWrapExceptions, null, null, null); }
+            catch (Exception e) { Log.Exception(e, "PackageVersions.Init: " + callback.instance.GetType().FullName); }
         }
     }
 }

@@ -49,11 +49,21 @@ public class ContentIntegrationTest : ConsolePage
         status.SetCharacters(span[..(n + digits)]);
     }
 
-    /// <summary>Shows a report in the row whose text holds the report's overall line, or in a new row.</summary>
+    /// <summary>Shows a report in the row of its overall line's text, or in a new row.</summary>
     public void UpdateTestResult(List<IntegrationTestResult> _report)
     {
         if (_report.Count == 0) return;
-        var entry = integration_test_entries.FirstOrDefault(e => e.IsAlive && e.ShownText.Contains(_report[0].text, StringComparison.Ordinal));
+        UpdateTestResult(_report[0].text, _report);
+    }
+
+    /// <summary>
+    /// Shows a report in the row kept for its key (the runner keys each test's row by the test), or in a new row, so
+    /// no report lands in another's row because their texts overlap.
+    /// </summary>
+    public void UpdateTestResult(object _key, List<IntegrationTestResult> _report)
+    {
+        if (_report.Count == 0) return;
+        var entry = integration_test_entries.FirstOrDefault(e => e.IsAlive && Equals(e.key, _key));
         if (entry == null)
         {
             if (prefab_log_entry == null || transform_content_list == null) return;
@@ -61,6 +71,7 @@ public class ContentIntegrationTest : ConsolePage
             row.Transform.SetParent(transform_content_list.Transform, false);
             row.SetActive(true);
             entry = row.GetComponent<IntegrationTestEntry>() ?? row.AddComponent<IntegrationTestEntry>();
+            entry.key = _key;
             integration_test_entries.Add(entry);
         }
         entry.Init(GetFullText(_report));
@@ -105,6 +116,9 @@ public class IntegrationTestEntry : Component
     public string full_text = "";
     public string short_text = "";
     public bool show_full;
+
+    /// <summary>What the row stands for: the report's test, or its overall text.</summary>
+    public object? key;
 
     /// <summary>The text the row shows now.</summary>
     public string ShownText => show_full ? full_text : short_text;

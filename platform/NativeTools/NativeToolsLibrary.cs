@@ -51,6 +51,9 @@ public static class NativeToolsLibrary
     /// <summary>The package's contents as "containsDataInPackage" sees them.</summary>
     public static HashSet<string> PackageContents { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The app's shared preferences as "getSharedPrefsValue" reads them, by key.</summary>
+    public static Dictionary<string, string> SharedPreferences { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Replaces the watchdog time-out the app asked for, so tests need not stall for seconds.</summary>
     public static TimeSpan? WatchdogTimeoutOverride { get; set; }
 
@@ -84,6 +87,7 @@ public static class NativeToolsLibrary
         AnswersAsync = true;
         PackageContents.Clear();
         PackageContents.UnionWith(DEFAULT_PACKAGE_CONTENTS);
+        SharedPreferences.Clear();
         WatchdogTimeoutOverride = null;
         FailingMethod = null;
         JavaClasses.Define(library.definition);
@@ -183,8 +187,7 @@ public static class NativeToolsLibrary
             Define("requestInstallReferer", true, JavaTypes.None, _ => Send(EVENT_INSTALL_REFERRER, InstallReferrer));
             Define("getCurrentlyUsedMemory", true, JavaTypes.None, _ => Megabytes(Environment.WorkingSet));
             Define("getTotalAvailableMemory", true, JavaTypes.None, _ => Megabytes(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes));
-            // Nothing is named by this call, so there is nothing to answer.
-            Define("getSharedPrefsValue", true, JavaTypes.None, _ => null);
+            Define("getSharedPrefsValue", true, JavaTypes.Of(text), a => Text(a, 0) is { } name && SharedPreferences.TryGetValue(name, out var pref) ? pref : null);
             Define("getInstallTrackerByTarget", true, JavaTypes.Of(text), a => TrackersFor(Text(a, 0)));
             Define("saveInstallTrackerData", true, JavaTypes.Of(text), a => SaveTracker(Text(a, 0)));
             Define("removeInstallTrackerByTarget", true, JavaTypes.Of(text), a => RemoveTrackers(t => t.target == Text(a, 0)));

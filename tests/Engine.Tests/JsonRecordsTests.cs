@@ -63,6 +63,13 @@ public class JsonRecordsTests
         Assert.Empty(back.positions);
         Assert.Equal(new Color32(255, 0, 13, 0), back.slots[0].tint);
 
+        // Numbers past the float range are absent, not infinities.
+        var huge = JsonRecords.Deserialize<Record>("""{"positions":[{"x":1e39,"y":-1e300,"z":2}],"offset":{"x":3.5e38,"y":1e400},"glow":{"r":1e39,"g":0.5,"b":1,"a":1},"slots":[{"tint":{"r":1e39,"g":300}}]}""")!;
+        Assert.Equal(new Vector3(0, 0, 2), huge.positions[0]);
+        Assert.Equal(Vector2.Zero, huge.offset);
+        Assert.Equal(new Color(0, 0.5f, 1, 1), huge.glow);
+        Assert.Equal(new Color32(0, 255, 0, 0), huge.slots[0].tint);
+
         Assert.Throws<JsonException>(() => JsonRecords.Deserialize<Record>("""{"bytes":[1,256]}"""));
         Assert.Throws<JsonException>(() => JsonRecords.Deserialize<Record>("""{"positions":[1]}"""));
         Assert.Throws<JsonException>(() => JsonRecords.Deserialize<Record>("{\"positions\":"));

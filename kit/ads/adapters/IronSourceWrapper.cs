@@ -35,6 +35,9 @@ public class IronSourceWrapper : AdService
     /// <summary>Whether impression data arrived since the last full-screen show began.</summary>
     public bool impression_success_event_called;
 
+    /// <summary>Whether the last full-screen show has been tracked as shown: once a show, by its data or the fallback.</summary>
+    private bool show_tracked;
+
     /// <summary>The record of the latest impression data; kept until the next one replaces it.</summary>
     public ImpressionData? current_impression_data;
 
@@ -226,6 +229,7 @@ public class IronSourceWrapper : AdService
                     }
                     last_shown_ad_type = AdData.TYPE_INTERSTITIAL;
                     impression_success_event_called = false;
+                    show_tracked = false;
                     Log(PREFIX + "Show interstitial ad");
                     agent.showInterstitial(placement);
                     state = STATE_SHOWING_AD;
@@ -238,6 +242,7 @@ public class IronSourceWrapper : AdService
                     }
                     last_shown_ad_type = AdData.TYPE_VIDEO;
                     impression_success_event_called = false;
+                    show_tracked = false;
                     // Cleared before the call, so a reward the SDK reports at once is not wiped out after it.
                     completed = false;
                     wait_for_reward = false;
@@ -289,7 +294,8 @@ public class IronSourceWrapper : AdService
         var main = MainThread.SynchronizationContext;
         main.Post(_ => Task.Delay(1000).ContinueWith(_ => main.Post(_ =>
         {
-            if (impression_success_event_called) return;
+            if (impression_success_event_called || show_tracked) return;
+            show_tracked = true;
             Log(PREFIX + "tracking shown ad without additional impression data");
             TrackEvent(EVENT_SHOW, location_showing, _ad_type, null, true);
         }, null), TaskScheduler.Default), null);
@@ -417,6 +423,9 @@ public class IronSourceWrapper : AdService
         impression_success_event_called = true;
         Log(PREFIX + "ImpressionSuccessEvent: _impression_data=" + _impression_data);
         current_impression_data = new ImpressionData().Init(_impression_data);
+        // Data that comes after the fallback tracked the show still serves the show's clicks and finish.
+        if (show_tracked) return;
+        show_tracked = true;
         TrackEvent(EVENT_SHOW, location_showing, last_shown_ad_type, current_impression_data, true);
     }
 

@@ -383,11 +383,12 @@ public class PimAds : Component
     [NativeMessageReceiver]
     public void OnLoggedNativeMessageCallback(string _message) => Raise(OnLoggedNativeMessage, PimAdsEvent.eventId.LOGGED_MESSAGE, _message);
 
-    // The subscriber list is read once; a subscriber's failure ends this message's delivery and goes to the platform.
+    // The subscriber list is read once. Each subscriber hears the message on its own: one that fails is logged and
+    // the ones after it still hear it (the adapter's bookkeeping must not hang on another package's fault).
     private static void Raise(Action<PimAdsEvent>? handlers, PimAdsEvent.eventId id, string _message)
     {
         if (handlers == null) return;
-        handlers(new PimAdsEvent(id, _message));
+        SafeEvents.Raise(handlers, new PimAdsEvent(id, _message), "PimAds " + id);
     }
 
     private static void ForgetRun()

@@ -148,7 +148,7 @@ public class FirebaseWrapper : Component
     }
 
     /// <summary>Logs at once when collection has been decided (and only when it is on); otherwise the event waits.</summary>
-    private static void LogEvent(string name, params Parameter[] parameters)
+    internal static void LogEvent(string name, params Parameter[] parameters)
     {
         if (firebase_initialized)
         {
@@ -232,8 +232,9 @@ public class FirebaseAdTrackingListener : IOnTrackAdImpressionEvent, IOnTrackAdD
     {
         FirebaseWrapper.TrackAdImpressionEvent(_ad_network, _ad_type, _ad_impression_count, _data);
         if (_data == null) return;
-        // Straight to the SDK: the revenue record does not wait for the start.
-        FirebaseAnalytics.LogEvent("ad_impression",
+        // Through the wrapper like every other event: in a children's game nothing reaches the SDK before collection is
+        // decided, nor at all where the country rule keeps it off.
+        FirebaseWrapper.LogEvent("ad_impression",
             new Parameter("ad_platform", _data.ad_platform),
             new Parameter("ad_source", _data.ad_source),
             new Parameter("ad_unit_name", _data.ad_unit_name),

@@ -307,15 +307,27 @@ public partial class MetronaWrapper : Component
     /// "a.b.c" as a with b and c in three decimal places each ("1.2.3" gives 1002003); a first part above 1000000 is
     /// a code already. Any other text gives 0, one whose parts are not numbers included, so the client still starts.
     /// </summary>
+    /// <summary>
+    /// Each dotted part counts by its leading digits, so a build or pre-release tail ("1.2.3+ab12", "1.2.beta") does not
+    /// lose the whole code; a part without digits counts as 0.
+    /// </summary>
     internal static int GetVersionCode(string? _version)
     {
         string[] parts = (_version ?? "").Split('.');
-        if (int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int first) && first > 1000000) return first;
+        string head = LeadingDigits(parts[0]);
+        if (int.TryParse(head, NumberStyles.None, CultureInfo.InvariantCulture, out int first) && first > 1000000) return first;
         if (parts.Length != 3) return 0;
-        string joined = parts[0] + parts[1].PadLeft(3, '0') + parts[2].PadLeft(3, '0');
-        if (int.TryParse(joined, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int code)) return code;
-        LogError("MetronaWrapper::GetVersionCode(string) - Version '" + _version + "' is not of numbers, using 0");
+        string joined = head + LeadingDigits(parts[1]).PadLeft(3, '0') + LeadingDigits(parts[2]).PadLeft(3, '0');
+        if (int.TryParse(joined, NumberStyles.None, CultureInfo.InvariantCulture, out int code)) return code;
+        LogError("MetronaWrapper::GetVersionCode(string) - Version '" + _version + "' is too large, using 0");
         return 0;
+
+        static string LeadingDigits(string part)
+        {
+            int n = 0;
+            while (n < part.Length && char.IsAsciiDigit(part[n])) n++;
+            return part[..n];
+        }
     }
 
     // --- install referrer -------------------------------------------------------------------------------------------

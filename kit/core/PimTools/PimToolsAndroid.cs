@@ -102,8 +102,7 @@ public sealed class PimToolsAndroid : IPimToolsNativeBridge
 
     public int GetTotalAvailableMemory() => Ask(-1, "getTotalAvailableMemory");
 
-    /// <summary>The library's call takes no argument; the key does not reach it.</summary>
-    public string? GetSharedPrefsValue(string? _key) => Ask<string?>(null, "getSharedPrefsValue");
+    public string? GetSharedPrefsValue(string? _key) => Ask<string?>(null, "getSharedPrefsValue", _key);
 
     public string? GetInstallTrackerByTarget(string? _target) => Ask<string?>(null, "getInstallTrackerByTarget", _target);
 

@@ -77,6 +77,11 @@ public static class Utils
         {
             throw new FormatException("not valid JSON: " + e.Message, e);
         }
+        // A lone surrogate, raw in the text (it can't be transcoded) or escaped in a member (it can't be read back).
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new FormatException("not valid text: " + e.Message, e);
+        }
         return result;
     }
 }

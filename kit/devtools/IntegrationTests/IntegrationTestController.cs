@@ -24,6 +24,9 @@ public class IntegrationTestController : Component
 
     private static ContentIntegrationTest? Page => DebugConsole.instance?.console?.content_integration_tests;
 
+    /// <summary>The row key of the build-switch summary.</summary>
+    private static readonly object SummaryKey = new();
+
     protected override void OnStart() => integration_tests = GetTests();
 
     /// <summary>The four built-in tests, then one per enabled entry of the data that names a test class.</summary>
@@ -35,7 +38,16 @@ public class IntegrationTestController : Component
             Log.Info("No test integration data file found!");
             return new List<IntegrationTest>();
         }
-        var data = JsonSerializer.Deserialize<IntegrationTestDataRoot>(text, DataOptions) ?? new IntegrationTestDataRoot();
+        IntegrationTestDataRoot data;
+        string? unreadable = null;
+        try { data = JsonSerializer.Deserialize<IntegrationTestDataRoot>(text, DataOptions) ?? new IntegrationTestDataRoot(); }
+        catch (JsonException e)
+        {
+            // The built-in tests still run; the packages' tests the file names cannot, and that must not read as a pass.
+            Log.Error("The test integration data could not be read: " + e.Message);
+            data = new IntegrationTestDataRoot();
+            unreadable = e.Message;
+        }
         data.data ??= new List<IntegrationTestData>();
 
         var tests = new List<IntegrationTest>
@@ -55,6 +67,7 @@ public class IntegrationTestController : Component
             test.integration_data = data;
             tests.Add(test);
         }
+        if (unreadable != null) tests.Add(new UnreadableDataTest(unreadable) { integration_data = data });
         return tests;
     }
 
@@ -80,7 +93,7 @@ public class IntegrationTestController : Component
             {
                 var report = test.TestIntegration();
                 if (report[0].result == Result.Failed) all_tests_passed = false;
-                Page?.UpdateTestResult(report);
+                Page?.UpdateTestResult(test, report);
                 summary.AddRange(test.GetScriptingSymbolsResults());
             }
             catch (Exception e)
@@ -90,16 +103,36 @@ public class IntegrationTestController : Component
                     new(string.IsNullOrEmpty(test.name) ? "Failed test" : test.name, Result.Failed),
                     new(e.ToString(), Result.Failed),
                 };
-                Page?.UpdateTestResult(report);
+                Page?.UpdateTestResult(test, report);
                 all_tests_passed = false;
             }
         }
         for (int i = 1; i < summary.Count; i++)
             if (summary[i].result == Result.Failed) summary[0].result = Result.Failed;
-        Page?.UpdateTestResult(summary);
+        Page?.UpdateTestResult(SummaryKey, summary);
 
         if (!all_tests_passed) return;
         timer = -1f;
         Page?.UpdateTimer(-1f);
     }
+}
+
+/// <summary>Stands for the package tests of an integration data file that could not be read: it always fails.</summary>
+public sealed class UnreadableDataTest : IntegrationTest
+{
+    public const string NAME = "Integration data";
+
+    private readonly string reason;
+
+    public UnreadableDataTest(string _reason)
+    {
+        name = NAME;
+        reason = _reason;
+    }
+
+    public override List<IntegrationTestResult> TestIntegration() => new()
+    {
+        new(NAME, Result.Failed),
+        new("The test integration data could not be read, so its tests did not run: " + reason, Result.Failed),
+    };
 }

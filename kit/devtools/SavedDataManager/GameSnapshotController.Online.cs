@@ -14,12 +14,12 @@ public static partial class GameSnapshotController
 {
     private static readonly JsonSerializerOptions ReplyOptions = new() { IncludeFields = true };
 
-    /// <summary>Logs in; the reply's <c>SID</c> becomes the session token, whatever the reply's status.</summary>
+    /// <summary>Logs in: a "success" reply's <c>SID</c> becomes the session token; any other reply ends the session.</summary>
     public static Task<LoginResponse?> Authenticate(string _username, string _password) => GetSessionToken(_username, _password);
 
     internal static async Task<LoginResponse?> GetSessionToken(string _username, string _password)
     {
-        var request = WebRequest.Get(GET_SESSION_TOKEN_URL, request_timeout,
+        var request = Get(GET_SESSION_TOKEN_URL,
             ("login-username", Uri.EscapeDataString(_username)), ("login-password", Uri.EscapeDataString(_password)));
         await UntilDone(request);
         if (!request.IsSuccess)
@@ -28,7 +28,7 @@ public static partial class GameSnapshotController
             RaiseFailedCommunicating();
         }
         var reply = ReadReply<LoginResponse>(request);
-        if (reply != null) session_token = reply.SID;
+        if (reply != null) session_token = reply.status == ResponseCodes.STATUS_SUCCESS ? reply.SID : null;
         return reply;
     }
 
@@ -71,7 +71,10 @@ public static partial class GameSnapshotController
                 return;
             }
             byte[] bytes = File.ReadAllBytes(archive);
-            var request = WebRequest.PostFile(ServiceUrl(CREATE_SNAPSHOT_URL), _name, _name + ".zip", CONTENT_TYPE_ZIP, bytes, request_timeout);
+            string address = ServiceUrl(CREATE_SNAPSHOT_URL);
+            var request = IsServiceAddress(address)
+                ? WebRequest.PostFile(address, _name, _name + ".zip", CONTENT_TYPE_ZIP, bytes, request_timeout, max_reply_bytes)
+                : RefusedAddress();
             await UntilDone(request);
             if (!request.IsSuccess)
             {
@@ -103,7 +106,7 @@ public static partial class GameSnapshotController
             RaiseNotAuthenticated();
             return Array.Empty<GameSnapshot>();
         }
-        var request = WebRequest.Get(ServiceUrl(GET_SNAPSHOTS_URL), request_timeout);
+        var request = Get(ServiceUrl(GET_SNAPSHOTS_URL));
         await UntilDone(request);
         if (!request.IsSuccess)
         {
@@ -139,7 +142,7 @@ public static partial class GameSnapshotController
             return;
         }
         RaiseMessage("Loading '" + _snapshot.name + "' snapshot...", Message.Type.Info);
-        var request = WebRequest.Get(_snapshot.path, request_timeout);
+        var request = Get(_snapshot.path);
         await UntilDone(request);
         if (!request.IsSuccess)
         {
@@ -204,7 +207,7 @@ public static partial class GameSnapshotController
             return;
         }
         RaiseMessage("Removing " + _snapshot.name + " snapshot...", Message.Type.Info);
-        var request = WebRequest.Get(ServiceUrl(DELETE_SNAPSHOTS_URL) + "&file=" + Uri.EscapeDataString(_snapshot.name), request_timeout);
+        var request = Get(ServiceUrl(DELETE_SNAPSHOTS_URL) + "&file=" + Uri.EscapeDataString(_snapshot.name));
         await UntilDone(request);
         if (!request.IsSuccess)
         {
@@ -231,6 +234,20 @@ public static partial class GameSnapshotController
     }
 
     // --- helpers ---------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The service is reached over https only: the token, the login and the player's data travel in these requests.
+    /// Plain http is allowed to 127.0.0.1 alone, where nothing crosses a network.
+    /// </summary>
+    internal static bool IsServiceAddress(string? _url) =>
+        Uri.TryCreate(_url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.Host == "127.0.0.1"));
+
+    /// <summary>A GET to the service, or a failed transfer for an address it refuses.</summary>
+    private static WebRequest Get(string url, params (string name, string value)[] headers) =>
+        IsServiceAddress(url) ? WebRequest.Get(url, request_timeout, max_reply_bytes, headers) : RefusedAddress();
+
+    private static WebRequest RefusedAddress() => WebRequest.Failed("Refused: the snapshot service is reached over https only");
 
     /// <summary>A service address with the session token as the first query item and the bundle id after it.</summary>
     private static string ServiceUrl(string address) => address + "?" + session_token + "&bundle_id=" + App.BundleId;

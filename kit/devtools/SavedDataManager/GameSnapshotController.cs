@@ -60,6 +60,10 @@ public static partial class GameSnapshotController
     /// <summary>How long the HTTP client waits for one request to the service before it counts as failed; a setting.</summary>
     public static TimeSpan request_timeout = DEFAULT_REQUEST_TIMEOUT;
 
+    /// <summary>The most of an answer that is read (a snapshot archive is held whole in memory); more fails the transfer.</summary>
+    public const long DEFAULT_MAX_REPLY_BYTES = 64L * 1024 * 1024;
+    public static long max_reply_bytes = DEFAULT_MAX_REPLY_BYTES;
+
     public static readonly Message not_authenticated_message = new("Not authenticated", Message.Type.Error);
 
     /// <summary>
@@ -307,10 +311,17 @@ public static partial class GameSnapshotController
         }
     }
 
-    /// <summary>Whether a path under the data folder is data (holds none of the excluded texts).</summary>
+    /// <summary>
+    /// Whether a path under the data folder is data: its path relative to the data folder holds none of the excluded
+    /// texts. Relative, so a data folder that itself lies under a ".../cache/" folder still has data.
+    /// </summary>
     internal static bool IsDataPath(string _full_path)
     {
-        string path = _full_path.Replace('\\', '/');
+        string relative = Path.GetRelativePath(App.PersistentDataPath, _full_path);
+        if (relative == "." || relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || Path.IsPathRooted(relative))
+            return false;
+        string path = relative.Replace('\\', '/');
         foreach (string excluded in files_exclude_paths)
             if (path.Contains(excluded, StringComparison.Ordinal)) return false;
         return true;
@@ -448,6 +459,7 @@ public static partial class GameSnapshotController
     {
         session_token = null;
         request_timeout = DEFAULT_REQUEST_TIMEOUT;
+        max_reply_bytes = DEFAULT_MAX_REPLY_BYTES;
         FailedCommunicatingWithServerEvent = null;
         NotAuthenticatedActionEvent = null;
         MessageEvent = null;

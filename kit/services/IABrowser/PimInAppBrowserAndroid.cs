@@ -36,8 +36,35 @@ public sealed class PimInAppBrowserAndroid : IPimInAppBrowser
     public void OpenURL(string _url, DisplayOptions _display_options) =>
         bridge_class?.CallStatic("openURL", _url, NativeOptions(_display_options));
 
-    public void OpenLocalFile(string _relative_file_path, DisplayOptions _display_options) =>
+    /// <summary>A path that could leave the shipped files is refused here, whatever the library would make of it.</summary>
+    public void OpenLocalFile(string _relative_file_path, DisplayOptions _display_options)
+    {
+        if (!IsShippedPagePath(_relative_file_path))
+        {
+            Log.Warning("PimInAppBrowser: refused to open the shipped page '" + _relative_file_path + "'");
+            return;
+        }
         bridge_class?.CallStatic("openURL", ASSET_URL_PREFIX + _relative_file_path, NativeOptions(_display_options));
+    }
+
+    /// <summary>
+    /// A relative path inside the shipped files: not empty, not rooted, no backslash and no ".." segment, read also
+    /// percent-decoded, since the browser decodes the address before it resolves it.
+    /// </summary>
+    public static bool IsShippedPagePath(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        string decoded;
+        try { decoded = Uri.UnescapeDataString(path); }
+        catch (UriFormatException) { return false; }
+        foreach (var form in new[] { path, decoded })
+        {
+            if (form.StartsWith('/') || Path.IsPathRooted(form) || form.Contains('\\') || form.Contains(':')) return false;
+            foreach (var segment in form.Split('/'))
+                if (segment == "..") return false;
+        }
+        return true;
+    }
 
     public void LoadHTML(string _html, DisplayOptions _display_options) =>
         bridge_class?.CallStatic("loadHTML", _html, NativeOptions(_display_options));

@@ -26,11 +26,32 @@ public sealed class UIWebView : Graphic
 
     private int sentTop, sentBottom, sentLeft, sentRight;
 
+    /// <summary>What the subview reports for a page given as HTML text.</summary>
+    public const string HTML_PAGE_URL = "about:blank";
+
+    /// <summary>The address this element set in the subview, and whether that page is the one loaded now.</summary>
+    private string? openedUrl;
+    private bool openedPageShows;
+
     static UIWebView() => Runtime.ResetHooks += () => currentInstance = null;
 
-    public void SetLink(string _url) => PimInAppBrowser.instance.OpenSubviewUrl(_url);
+    public void SetLink(string _url)
+    {
+        Opening(_url);
+        PimInAppBrowser.instance.OpenSubviewUrl(_url);
+    }
 
-    public void SetHtml(string _html) => PimInAppBrowser.instance.OpenSubviewHtml(_html);
+    public void SetHtml(string _html)
+    {
+        Opening(HTML_PAGE_URL);
+        PimInAppBrowser.instance.OpenSubviewHtml(_html);
+    }
+
+    private void Opening(string url)
+    {
+        openedUrl = url;
+        openedPageShows = false;
+    }
 
     /// <summary>The margins from the screen's edges to the box around the element's corners.</summary>
     public void RecalculatePoints()
@@ -48,7 +69,27 @@ public sealed class UIWebView : Graphic
         maxCorner = new Vector2(Screen.Width - xMin - (xMax - xMin), Screen.Height - yMin - (yMax - yMin));
     }
 
-    public void BrowserJSCallbackEvent(string obj) => OnJsValueReceived?.Invoke(obj);
+    /// <summary>
+    /// A script callback is the owner's only when it can come from the page this element opened: that page has loaded,
+    /// nothing else has started loading since, and the full-screen browser (whose page would be the sender) is closed.
+    /// </summary>
+    public void BrowserJSCallbackEvent(string obj)
+    {
+        if (currentInstance != this || !openedPageShows || PimInAppBrowser.instance.IsInAppBrowserOpened()) return;
+        OnJsValueReceived?.Invoke(obj);
+    }
+
+    private void OnPageStarted(string url)
+    {
+        // Loads of the full-screen browser are its own; the subview keeps its page meanwhile.
+        if (url != openedUrl && !PimInAppBrowser.instance.IsInAppBrowserOpened()) openedPageShows = false;
+    }
+
+    private void OnPageFinished(string url)
+    {
+        if (url == openedUrl) openedPageShows = true;
+        else if (!PimInAppBrowser.instance.IsInAppBrowserOpened()) openedPageShows = false;
+    }
 
     // Toward zero, as an integer cast does.
     private int Top => (int)maxCorner.Y;
@@ -58,6 +99,21 @@ public sealed class UIWebView : Graphic
 
     protected override void Draw(DrawList list, in Matrix3x2 localToTarget, Color color) =>
         list.AddQuad(null, localToTarget, RectTransform.Rect, Rect.Unit, color);
+
+    // Loads are followed for the element's whole life: a link set before it shows still counts once it shows.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        PimInAppBrowser.BrowserStartedLoadingEvent += OnPageStarted;
+        PimInAppBrowser.BrowserFinishedLoadingEvent += OnPageFinished;
+    }
+
+    protected override void OnDestroy()
+    {
+        PimInAppBrowser.BrowserStartedLoadingEvent -= OnPageStarted;
+        PimInAppBrowser.BrowserFinishedLoadingEvent -= OnPageFinished;
+        base.OnDestroy();
+    }
 
     protected override void OnEnable()
     {

@@ -33,12 +33,24 @@ public static class PrivacyPolicyController
     /// <summary>True from <see cref="Show"/> until the browser reports that it closed.</summary>
     public static bool state { get; private set; }
 
-    static PrivacyPolicyController() => Runtime.ResetHooks += () => state = false;
+    /// <summary>Close reports still to come for pages this showing closed itself (the online page before its offline copy).</summary>
+    private static int closesToSkip;
 
+    /// <summary>The frame of the latest opening: the browser may not say it is open until the frame after.</summary>
+    private static int shownFrame = -1;
+
+    static PrivacyPolicyController() => Runtime.ResetHooks += () => (state, closesToSkip, shownFrame) = (false, 0, -1);
+
+    /// <summary>
+    /// Ignored while the policy shows. A showing whose browser is no longer open (its close report never came: no
+    /// library, a page handed elsewhere) is over, so it does not keep the policy away for the rest of the run.
+    /// </summary>
     public static void Show()
     {
-        if (state) return;
+        if (state && (Time.FrameCount <= shownFrame + 1 || PimInAppBrowser.instance.IsInAppBrowserOpened())) return;
         state = true;
+        closesToSkip = 0;
+        shownFrame = Time.FrameCount;
         var browser = PimInAppBrowser.instance;
         // Off, then on again: each handler is subscribed exactly once, however often the policy was shown.
         PimInAppBrowser.BrowserFinishedLoadingWithErrorEvent -= OnBrowserFinishedLoadingWithError;
@@ -74,6 +86,8 @@ public static class PrivacyPolicyController
     {
         if (Array.IndexOf(NetworkErrors, _error) < 0) return;
         var browser = PimInAppBrowser.instance;
+        // The online page's close is reported after the offline copy has opened; it must not end this showing.
+        if (browser.IsInAppBrowserOpened()) closesToSkip++;
         browser.CloseBrowser();
         browser.OpenLocalFile(OFFLINE_PAGE, options_navigation_enabled);
     }
@@ -94,6 +108,11 @@ public static class PrivacyPolicyController
     /// </summary>
     public static void OnBrowserClosed()
     {
+        if (closesToSkip > 0)
+        {
+            closesToSkip--;
+            return;
+        }
         PimInAppBrowser.BrowserClosedEvent -= OnBrowserClosed;
         PimInAppBrowser.BrowserFinishedLoadingWithErrorEvent -= OnBrowserFinishedLoadingWithError;
         PimInAppBrowser.BrowserFinishedLoadingEvent -= OnBrowserFinishedLoading;

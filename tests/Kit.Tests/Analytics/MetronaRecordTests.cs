@@ -103,9 +103,14 @@ public class MetronaRecordTests
     [InlineData("2000000.1", 2000000)]
     [InlineData("2000001.x.y", 2000001)]
     [InlineData("a.b.c", 0)]
-    [InlineData("1.2.beta", 0)]
+    [InlineData("1.2.beta", 1002000)]
+    [InlineData("1.2.3+ab12", 1002003)]
+    [InlineData("1.2.3-rc1", 1002003)]
+    [InlineData("2.10beta.7", 2010007)]
+    [InlineData("2000001+x.y", 2000001)]
+    [InlineData("3000.999999.1", 0)]
     [InlineData("", 0)]
-    public void VersionCodesGiveEachPartThreePlacesAndNonNumbersGiveZero(string version, int code)
+    public void VersionCodesGiveEachPartThreePlacesByItsLeadingDigits(string version, int code)
     {
         using var host = new HeadlessHost();
         Assert.Equal(code, MetronaWrapper.GetVersionCode(version));

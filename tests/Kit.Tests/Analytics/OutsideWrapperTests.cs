@@ -44,23 +44,35 @@ public class OutsideWrapperTests : IDisposable
         Assert.False(GoogleAnalytics.CanSendEvent());
     }
 
+    /// <summary>A configuration that keeps collection off in the US and Britain arrives, and Firebase decides.</summary>
+    private void LoadConfigurationIn(string country)
+    {
+        AppConfig.settings = new AppConfigSettings { ga_disabled_countries = "us;gb" };
+        AppConfig.info = new AppConfigInfo { country = country };
+        AppConfig.state = AppConfig.STATE_LOADED;
+        Assert.True(Until(() => FirebaseWrapper.is_initialized));
+    }
+
+    /// <summary>Firebase placed and started, with the configuration still to come.</summary>
+    private void PlaceFirebase()
+    {
+        new GameObject("Firebase").AddComponent<FirebaseWrapper>();
+        host.RunFrames(1);
+    }
+
     [Theory]
     [InlineData("LT", true)]
     [InlineData("GB", false)]
     public void EventsBeforeTheConfigurationWaitAndReachTheSdkWithinASecondOnlyWhenCollectionIsOn(string country, bool logged)
     {
-        new GameObject("Firebase").AddComponent<FirebaseWrapper>();
-        host.RunFrames(1);
+        PlaceFirebase();
         FirebaseWrapper.TrackAdImpressionDay("0");
         FirebaseWrapper.TrackEvent("shop", "buy", "coins", 2.5);
         host.RunSeconds(3);
         Assert.False(FirebaseWrapper.is_initialized);
         Assert.Empty(FirebaseAnalytics.Events);
 
-        AppConfig.settings = new AppConfigSettings { ga_disabled_countries = "us;gb" };
-        AppConfig.info = new AppConfigInfo { country = country };
-        AppConfig.state = AppConfig.STATE_LOADED;
-        Assert.True(Until(() => FirebaseWrapper.is_initialized));
+        LoadConfigurationIn(country);
         Assert.Equal(logged, FirebaseAnalytics.CollectionEnabled);
         host.RunSeconds(1.05);
         Assert.Equal(logged ? new[] { "ad_impression_day", "custom_event" } : Array.Empty<string>(), FirebaseAnalytics.Events.Select(e => e.Name).Order());
@@ -71,7 +83,7 @@ public class OutsideWrapperTests : IDisposable
         }
 
         // The rule was read once: a later configuration does not change it.
-        AppConfig.info.country = logged ? "GB" : "LT";
+        AppConfig.info!.country = logged ? "GB" : "LT";
         FirebaseWrapper.TrackGenericEvent("later");
         Assert.Equal(logged, FirebaseAnalytics.Events.Any(e => e.Name == "later"));
     }
@@ -130,13 +142,22 @@ public class OutsideWrapperTests : IDisposable
     public void ImpressionCurrenciesOutsideTheListBecomeUsd(string? code, string expected) =>
         Assert.Equal(expected, FirebaseAdTrackingListener.GetFirebaseCurrency(code));
 
-    [Fact]
-    public void TheRevenueRecordGoesStraightToTheSdkEvenBeforeTheStart()
+    [Theory]
+    [InlineData("LT", true)]
+    [InlineData("GB", false)]
+    public void TheRevenueRecordWaitsForTheStartAndFollowsTheCountryRule(string country, bool logged)
     {
+        PlaceFirebase();
         new FirebaseAdTrackingListener().TrackAdImpressionEvent("IronSource", "video", "3", "movie_theater", Revenue());
-        Assert.Equal("ad_impression", FirebaseAnalytics.Events.Single().Name);
         new FirebaseAdTrackingListener().TrackAdImpressionEvent("IronSource", "video", "4", "movie_theater", null);
-        Assert.Single(FirebaseAnalytics.Events);
+        host.RunSeconds(2);
+        Assert.Empty(FirebaseAnalytics.Events);
+
+        LoadConfigurationIn(country);
+        host.RunSeconds(1.05);
+        var impressions = FirebaseAnalytics.Events.Where(e => e.Name == "ad_impression").ToList();
+        Assert.Equal(logged ? 1 : 0, impressions.Count);
+        Assert.Equal(logged ? 2 : 0, FirebaseAnalytics.Events.Count(e => e.Name == "ad_finished"));
     }
 
     [Theory]

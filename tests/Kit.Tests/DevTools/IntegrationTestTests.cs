@@ -173,6 +173,38 @@ public class IntegrationTestRunnerTests : IDisposable
         Assert.Equal(new[] { "<color=#00FF00FF>Scripting Define Symbols</color>\n" }, RowTexts());
     }
 
+    [Theory]
+    [InlineData("{\"data\":[{\"argument\":\"metrona\"")]
+    [InlineData("{\"data\":[{\"argument\":\"metrona\",\"test_class\":\"Wrenfolk.MetronaTest\",\"enabled\":\"yes\"}]}")]
+    [InlineData("[1,2,3]")]
+    public void AnUnreadableDataFileIsLoggedTheBuiltInTestsStillRunAndNoPassIsReported(string data)
+    {
+        using var logs = new Storage.LogCapture();
+        var runner = Start(data);
+        Assert.Contains(logs.Lines, l => l.Contains("The test integration data could not be read"));
+        Assert.Equal(5, runner.integration_tests.Count);
+
+        run.Host.RunSeconds(5.5);
+        Assert.StartsWith("<color=#00FF00FF>Android API Level 33</color>", Row("Android API Level 33"));
+        Assert.StartsWith("<color=#FF0000FF>Integration data</color>\n<color=#FF0000FF>The test integration data could not be read", Row("Integration data"));
+        Assert.False(runner.all_tests_passed);
+        Assert.NotEqual("All integration tests passed", Page.status!.Content);
+    }
+
+    [Fact]
+    public void EachTestKeepsARowOfItsOwnWhateverItsTextHolds()
+    {
+        Start(Data(("a", "Wrenfolk.MissingTest", true), ("b", "Wrenfolk.Missing", true)));
+        run.Host.RunSeconds(5.5);
+        Row("Wrenfolk.MissingTest");
+        Row("Wrenfolk.Missing");
+        Assert.Equal(7, RowTexts().Length);
+
+        // A later attempt writes each report into its own row again.
+        run.Host.RunSeconds(10);
+        Assert.Equal(7, RowTexts().Length);
+    }
+
     [Fact]
     public void ALongFirstLineShowsItsFirstHundredCharactersUntilTapped()
     {

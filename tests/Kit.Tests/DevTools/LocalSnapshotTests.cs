@@ -244,3 +244,33 @@ public class LocalSnapshotTests : IDisposable
         Assert.Empty(app.Await(GameSnapshotController.GetSnapshots(SnapshotStorageType.Local)));
     }
 }
+
+/// <summary>A data folder that itself lies under folders whose names the exclusion list holds.</summary>
+public class SnapshotDataFolderPlacementTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "salon-test-" + Guid.NewGuid().ToString("N"));
+    private readonly SnapshotApp app;
+
+    public SnapshotDataFolderPlacementTests() => app = new SnapshotApp(Path.Combine(root, "cache", "app_config", "data"));
+
+    public void Dispose()
+    {
+        app.Dispose();
+        Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public void ExclusionsAreMatchedInsideTheDataFolderOnly()
+    {
+        app.Write("Data/Doll/PlumeRosa.json", "{}");
+        app.Write("cache/big.bin", "x");
+        app.SaveStore();
+
+        GameSnapshotController.CreateSnapshot("placed", SnapshotStorageType.Local);
+
+        var tree = SnapshotApp.Tree(Path.Combine(app.Data, "game_snapshots", "placed"));
+        Assert.Contains("Data/Doll/PlumeRosa.json", tree);
+        Assert.Contains("saved_data.json", tree);
+        Assert.DoesNotContain(tree, p => p.StartsWith("cache/", StringComparison.Ordinal));
+    }
+}

@@ -119,6 +119,12 @@ public class OnlineSnapshotTests : IDisposable
         Login();
         Assert.Equal(new[] { "unauthenticated", "failed" }, app.Events);
 
+        // A session id in an answer that is not a success is no login.
+        Login();
+        service.Overrides["/saved_data_manager/login"] = new(200, "{\"status\":\"failed\",\"SID\":\"" + token + "\"}");
+        Assert.Equal(token, Login()!.SID);
+        Assert.False(GameSnapshotController.HasSessionToken());
+
         Assert.DoesNotContain(app.Logs.Lines, l => l.Contains(token) || l.Contains(FakeSnapshotService.Password)
             || l.Contains(Uri.EscapeDataString(FakeSnapshotService.Password)) || l.Contains("wrong password"));
     }
@@ -142,9 +148,28 @@ public class OnlineSnapshotTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fr-FR")]
+    [InlineData("en-US")]
+    [InlineData("ja-JP")]
+    public void ListedDatesReadTheSameInEveryCultureAndAnEntryWhoseDateDoesNotReadIsLeftOut(string culture)
+    {
+        Login();
+        service.Overrides["/saved_data_manager/get"] = new(200, "{\"status\":\"success\",\"files\":["
+            + "{\"creation_date\":\"2024-05-18 14:05:00\",\"name\":\"a\",\"url\":\"ua\"},"
+            + "{\"creation_date\":\"the day after\",\"name\":\"b\",\"url\":\"ub\"},"
+            + "{\"name\":\"c\",\"url\":\"uc\"},"
+            + "{\"creation_date\":\"05/07/2024 08:00:00\",\"name\":\"d\",\"url\":\"ud\"}]}");
+        IReadOnlyList<GameSnapshot> listed;
+        using (new Kit.Tests.Storage.CultureScope(culture)) listed = List();
+
+        Assert.Equal(new[] { ("a", new DateTime(2024, 5, 18, 14, 5, 0)), ("d", new DateTime(2024, 5, 7, 8, 0, 0)) },
+            listed.Select(s => (s.name, s.creation_date)));
+        Assert.Equal(2, app.Logs.Lines.Count(l => l.Contains("left out the listed snapshot")));
+    }
+
+    [Theory]
     [InlineData("[1,2]")]
     [InlineData("not json")]
-    [InlineData("{\"status\":\"success\",\"files\":[{\"creation_date\":\"the day after\",\"name\":\"a\",\"url\":\"u\"}]}")]
     public void AnUnreadableListFailsThePendingResult(string body)
     {
         Login();
@@ -196,6 +221,51 @@ public class OnlineSnapshotTests : IDisposable
         Assert.Equal(GameSnapshotController.Message.Type.Error, app.Messages[^1].type);
         Assert.Equal(before, app.DataTree());
         Assert.Equal(9, SavedData.GetInt("coins", 0));
+    }
+
+    [Theory]
+    [InlineData("https://snapshots.invalid/saved_data_manager/get", true)]
+    [InlineData("http://127.0.0.1:8080/files/s", true)]
+    [InlineData("http://snapshots.invalid/files/s", false)]
+    [InlineData("http://localhost:8080/files/s", false)]
+    [InlineData("http://127.0.0.1.example.invalid/files/s", false)]
+    [InlineData("ftp://snapshots.invalid/files/s", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/files/s", false)]
+    public void TheServiceIsReachedOverHttpsOrOnThisMachineOnly(string url, bool allowed) =>
+        Assert.Equal(allowed, GameSnapshotController.IsServiceAddress(url));
+
+    [Fact]
+    public void ADownloadLinkOverPlainHttpIsAFailedTransferAndSendsNothing()
+    {
+        Login();
+        int sent = service.Requests.Count;
+        GameSnapshotController.Load(new GameSnapshot(SnapshotStorageType.Online, DateTime.Now, "s", "http://snapshots.invalid/files/s"));
+        app.RunUntil(() => app.Events.Count == 1);
+        Assert.Equal(new[] { "failed" }, app.Events);
+        Assert.Equal(sent, service.Requests.Count);
+    }
+
+    [Fact]
+    public void AnAnswerLongerThanTheCapIsAFailedTransferAndChangesNothing()
+    {
+        app.Write("Data/a.json", "{}");
+        app.SaveStore();
+        Login();
+        var before = app.DataTree();
+        byte[] archive = Archives.Of(("saved_data.json", "{\"pairs\":[]}"), ("Data/big.json", new string('x', 4096)));
+        service.Overrides["/files/s"] = new(200, "", "application/zip", Bytes: archive);
+        GameSnapshotController.max_reply_bytes = archive.Length - 1;
+
+        GameSnapshotController.Load(Online("s"));
+        app.RunUntil(() => app.Events.Count == 1);
+        Assert.Equal(new[] { "failed" }, app.Events);
+        Assert.Equal(before, app.DataTree());
+
+        // At the cap exactly, it is read.
+        GameSnapshotController.max_reply_bytes = archive.Length;
+        GameSnapshotController.Load(Online("s"));
+        RunUntilMessage("Loaded 's' snapshot");
     }
 
     [Theory]

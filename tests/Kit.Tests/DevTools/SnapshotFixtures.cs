@@ -15,9 +15,9 @@ namespace Kit.Tests.DevTools;
 /// </summary>
 internal sealed class SnapshotApp : IDisposable
 {
-    public SnapshotApp()
+    public SnapshotApp(string? dataPath = null)
     {
-        Host = new HeadlessHost(frameSeconds: 0.05f);
+        Host = new HeadlessHost(dataPath, frameSeconds: 0.05f);
         Platform.Analytics.FirebaseAnalytics.Clear();
         SavedData.Init();
         // The start's own save is written before a test looks at the folder.

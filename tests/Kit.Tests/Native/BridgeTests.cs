@@ -76,6 +76,19 @@ public sealed class BridgeTests : IDisposable
         Assert.True(device.RunUntil(() => id != null));
     }
 
+    [Fact]
+    public void ASharedPreferenceIsReadByItsKey()
+    {
+        var tools = device.Start();
+        NativeToolsLibrary.SharedPreferences["theme"] = "dark";
+        NativeToolsLibrary.SharedPreferences["other"] = "x";
+
+        Assert.Equal("dark", tools.GetSharedPrefValue("theme"));
+        Assert.Null(tools.GetSharedPrefValue("missing"));
+        Assert.Null(tools.GetSharedPrefValue(null));
+        Assert.Equal(new object?[] { "theme" }, NativeToolsLibrary.Calls.First(c => c.Method == "getSharedPrefsValue").Args);
+    }
+
     public enum Missing { Library, Activity, Editor, FailedStart }
 
     /// <summary>Each way the library can be out of reach; every operation then answers neutrally without a call.</summary>

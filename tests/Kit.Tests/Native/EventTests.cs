@@ -74,6 +74,24 @@ public sealed class EventTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Contains("MainThread callback"));
     }
 
+    /// <summary>"LONE" stands for a lone surrogate, which test names can't carry.</summary>
+    [Theory]
+    [InlineData("{\"key\":\"receivedANR\",\"value\":\"LONE\"}")]
+    [InlineData("{\"key\":\"receivedANR\",\"value\":\"\\ud800\"}")]
+    [InlineData("{\"key\":\"receivedAsyncValue\",\"value\":\"{\\\"operation\\\":\\\"get\\\",\\\"key\\\":\\\"k\\\",\\\"value\\\":\\\"\\\\udc00\\\"}\"}")]
+    public void AMessageOrStoreAnswerWithALoneSurrogateIsDropped(string message)
+    {
+        using var log = new LogCapture();
+        NativeToolsLibrary.SendRaw(message.Replace("LONE", "\ud800"));
+        NativeToolsLibrary.SendEvent(PimTools.EVENT_ON_RECEIVED_ANR, "after");
+        device.Pump();
+
+        Assert.Equal(new[] { "anr:after" }, heard);
+        Assert.Empty(PimTools.receivedAsyncValues!);
+        Assert.Contains(log.Lines, l => l.Contains("PimTools: dropped"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("MainThread callback"));
+    }
+
     [Fact]
     public void AnUnregisteredEventGivesOneWarningWithItsNameAndValue()
     {

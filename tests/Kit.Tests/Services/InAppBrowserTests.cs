@@ -193,6 +193,27 @@ public class InAppBrowserTests
     };
 
     [Theory]
+    [InlineData("../../../etc/passwd")]
+    [InlineData("PrivacyPolicy/../../secrets.txt")]
+    [InlineData("PrivacyPolicy/%2e%2e/%2E%2E/secrets.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("PrivacyPolicy\\..\\..\\x.html")]
+    [InlineData("C:/Windows/win.ini")]
+    [InlineData("")]
+    public void The_binding_refuses_a_shipped_page_path_that_could_leave_the_shipped_files(string path)
+    {
+        using var run = new BrowserRun();
+        var browser = PimInAppBrowser.instance;
+        browser.OpenLocalFile(path);
+        Assert.Empty(CallsAfterStart());
+        Assert.Contains(run.Logs, l => l.level == LogLevel.Warning && l.message.Contains("refused to open the shipped page"));
+
+        // A name that merely holds dots is a shipped page like any other.
+        browser.OpenLocalFile("PrivacyPolicy/..PrivacyPolicyNoWifi..html");
+        Assert.Equal("file:///android_asset/PrivacyPolicy/..PrivacyPolicyNoWifi..html", LastCall("openURL")[0]);
+    }
+
+    [Theory]
     [MemberData(nameof(Refused))]
     public void The_stand_in_loads_only_shipped_files_and_web_addresses_and_says_why_not(string url, string error)
     {

@@ -93,6 +93,32 @@ public class PrivacyPolicyTests
         Assert.Equal(OfflineUrl, InAppBrowserLibrary.CurrentUrl);
         Assert.True(InAppBrowserLibrary.NavigationEnabled);
         Assert.DoesNotContain(InAppBrowserLibrary.Calls, c => c.Method == "setDisplayOptions");
+
+        // The online page's close came after the offline copy opened: the policy still shows, and only its own close ends it.
+        Assert.True(PrivacyPolicyController.state);
+        PrivacyPolicyController.Show();
+        Assert.Equal([Online, "close", Offline], Openings());
+        InAppBrowserLibrary.UserCloses();
+        run.Deliver();
+        Assert.False(PrivacyPolicyController.state);
+    }
+
+    [Fact]
+    public void A_showing_whose_close_is_never_reported_does_not_keep_the_policy_away()
+    {
+        using var run = new BrowserRun(InternetReachability.NotReachable);
+        Configure();
+        PrivacyPolicyController.Show();
+        run.Deliver();
+        // The library stops reporting, then the browser closes.
+        InAppBrowserLibrary.FindClass(InAppBrowserLibrary.BridgeClassName)!.CallStatic("setDelegate", new PimInAppBrowserAndroid.PimInAppBrowserListenerProxy());
+        InAppBrowserLibrary.UserCloses();
+        run.Deliver(2);
+        Assert.True(PrivacyPolicyController.state);
+
+        PrivacyPolicyController.Show();
+        PrivacyPolicyController.Show();
+        Assert.Equal([Offline, Offline], Openings());
     }
 
     [Theory]

@@ -105,6 +105,43 @@ public class UIWebViewTests
     }
 
     [Fact]
+    public void Script_callbacks_reach_the_owner_only_from_the_page_it_opened_while_that_page_shows()
+    {
+        using var run = new BrowserRun();
+        InAppBrowserLibrary.Network = _ => new PageAnswer.Loaded();
+        var view = Element(new Vector2(0, 0), new Vector2(500, 400));
+        var owner = new List<string>();
+        view.OnJsValueReceived = owner.Add;
+
+        // Before the element opened anything, nothing it hears is its page's.
+        InAppBrowserLibrary.SendJSCallback("no page yet");
+        run.Deliver();
+
+        view.SetLink("https://kids.invalid/help");
+        run.Deliver();
+        InAppBrowserLibrary.SendJSCallback("help");
+        run.Deliver();
+
+        // The full-screen browser covers it: callbacks now come from that page.
+        PimInAppBrowser.instance.OpenURL("https://elsewhere.invalid/");
+        run.Deliver();
+        InAppBrowserLibrary.SendJSCallback("full screen");
+        run.Deliver();
+        PimInAppBrowser.instance.CloseBrowser();
+        run.Deliver();
+        InAppBrowserLibrary.SendJSCallback("help again");
+        run.Deliver();
+
+        // The subview goes to another page.
+        PimInAppBrowser.instance.OpenSubviewUrl("https://elsewhere.invalid/ad");
+        run.Deliver();
+        InAppBrowserLibrary.SendJSCallback("other page");
+        run.Deliver();
+
+        Assert.Equal(["help", "help again"], owner);
+    }
+
+    [Fact]
     public void A_link_set_on_the_element_loads_in_the_subview()
     {
         using var run = new BrowserRun();

@@ -39,6 +39,16 @@ public class FailingRegistrar : IOnPackageVersionAdd
 
 public class ConcreteRegistrar : AbstractRegistrar { }
 
+public class UnmakeableRegistrar : IOnPackageVersionAdd
+{
+    public UnmakeableRegistrar()
+    {
+        if (Registrars.FailingThrows) throw new InvalidOperationException("constructor boom");
+    }
+
+    public void OnPackageVersionAdd() { }
+}
+
 public class LastRegistrar : IOnPackageVersionAdd
 {
     public void OnPackageVersionAdd() => Registrars.Ran.Add("last");
@@ -92,12 +102,13 @@ public class PackageVersionTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_registrar_is_logged_and_ends_the_walk()
+    public void A_registrar_that_fails_to_be_made_or_to_run_is_logged_and_the_others_still_run()
     {
         Registrars.FailingThrows = true;
         host.Start(null, typeof(PackageVersionTests).Assembly);
         PackageVersions.Init();
-        Assert.Equal(new[] { "abstract made", "first", "private" }, Registrars.Ran);
+        Assert.Equal(new[] { "abstract made", "first", "private", "abstract", "last" }, Registrars.Ran);
         Assert.Contains(logs.Lines, l => l.Contains("registrar boom"));
+        Assert.Contains(logs.Lines, l => l.Contains("constructor boom"));
     }
 }

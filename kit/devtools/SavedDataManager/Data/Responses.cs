@@ -37,8 +37,9 @@ public class GetSnapshotsResponse : BaseResponse
     public List<File>? files;
 
     /// <summary>
-    /// One online snapshot per listed file, in the reply's order. A date the current culture's parser cannot read
-    /// throws, so a broken list fails as a whole rather than showing made-up dates.
+    /// One online snapshot per listed file, in the reply's order. Dates are the service's, so they are read the same
+    /// way on every device (invariant culture); a file whose date does not read is left out, with a warning, and the
+    /// rest of the list still shows.
     /// </summary>
     public List<GameSnapshot> GetGameSnapshots()
     {
@@ -47,7 +48,11 @@ public class GetSnapshotsResponse : BaseResponse
         foreach (var file in files)
         {
             if (file == null) continue;
-            var date = DateTime.Parse(file.creation_date ?? throw new FormatException("A listed snapshot has no creation date"), CultureInfo.CurrentCulture);
+            if (!DateTime.TryParse(file.creation_date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            {
+                Engine.Log.Warning("GameSnapshotController: left out the listed snapshot '" + file.name + "', its date '" + file.creation_date + "' does not read");
+                continue;
+            }
             snapshots.Add(new GameSnapshot(SnapshotStorageType.Online, date, file.name ?? "", file.url ?? ""));
         }
         return snapshots;

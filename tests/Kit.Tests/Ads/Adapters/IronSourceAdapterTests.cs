@@ -242,6 +242,26 @@ public class IronSourceAdapterTests
     }
 
     [Fact]
+    public void ImpressionDataAfterTheFallbackDoesNotTrackTheShowAgain()
+    {
+        var (run, adapter) = Start();
+        using var __ = run;
+        var script = Scripts.Of(ShowAnswer.Skips);
+        script.ImpressionDelay = TimeSpan.FromSeconds(1.6);
+        script.Revenue = 0.003;
+        IronSource.Agent.Interstitial.Script = script;
+        run.ReadAndLoad((7, AdData.TYPE_INTERSTITIAL));
+        AdServices.forced_ads_timeout = -1;
+        run.ShowAndWait("between_scenes");
+        run.Until(() => adapter.impression_success_event_called, 4, realtime: true);
+        run.Run.Frames(3);
+
+        var call = Assert.Single(run.Impressions.Calls);
+        Assert.Null(call.data);
+        Assert.Equal(0.003, adapter.current_impression_data!.value);
+    }
+
+    [Fact]
     public void AnInterstitialThatIsNoLongerReadyIsRefusedAndEmptied()
     {
         var (run, adapter) = Start();

@@ -159,7 +159,7 @@ public class NativeMessageTests : IDisposable
     }
 
     [Fact]
-    public void ASubscriberThatThrowsEndsThatMessageOnlyAndTheDeliveryLogsIt()
+    public void ASubscriberThatThrowsIsLoggedAndTheLaterSubscribersStillHearTheMessage()
     {
         var heard = new List<string>();
         Facade.OnPlayableClicked += r => throw new InvalidOperationException("listener broke");
@@ -169,7 +169,7 @@ public class NativeMessageTests : IDisposable
         NativeMessages.Send("PimAds", "OnPanelClickCallback", "two");
         Facade.OnPanelClick += r => heard.Add((string)r.data!);
         run.Frames(1);
-        Assert.Equal(new[] { "two" }, heard);
+        Assert.Equal(new[] { "one", "two" }, heard);
         Assert.Contains(log.Lines, l => l.Contains("listener broke"));
     }
 
