@@ -179,7 +179,7 @@ public class IntegrationTestRunnerTests : IDisposable
     [InlineData("[1,2,3]")]
     public void AnUnreadableDataFileIsLoggedTheBuiltInTestsStillRunAndNoPassIsReported(string data)
     {
-        using var logs = new Storage.LogCapture();
+        using var logs = new LogCapture();
         var runner = Start(data);
         Assert.Contains(logs.Lines, l => l.Contains("The test integration data could not be read"));
         Assert.Equal(5, runner.integration_tests.Count);
