@@ -170,22 +170,11 @@ public sealed class FreestyleHairScene : SceneBuilder
         // visit, the coin offer and the buy pop-up.
         var activity = progress.CreateActivity();
 
-        // The doll and her hair.
+        // The doll and her hair: her template places her head before the mirror.
         if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
         string doll = DollName();
-        SelectedCharacter.Name = doll;
-        var hairStats = new GameObject("HairStats").AddComponent<HairStats>();
-        hairStats.savingInterval = SavingInterval;
-        var dollObject = Resources.Instantiate(doll);
+        var dollObject = SceneParts.CreateDollOnStage(doll, CharactersLoader.CurrentScene.Freestyle, SavingInterval);
         if (dollObject == null) return;
-        dollObject.Name = doll;
-        // Her template says where she stands in the salon: her head before the mirror.
-        if (dollObject.GetComponent<Character>() is { } character)
-        {
-            dollObject.Transform.LocalPosition = character.freestylePosition;
-            dollObject.Transform.LocalScale = character.freestyleScale;
-        }
-        hairStats.LoadSingleCharData(doll);
         var head = dollObject.Transform.Find(DollHair.HeadBoneName + "/" + HairStats.HeadName)!;
 
         var dryerTarget = new GameObject(HairBehaviourController.DryerTargetName);

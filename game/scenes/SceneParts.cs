@@ -187,6 +187,30 @@ public sealed class SceneParts
         return dollObject;
     }
 
+    /// <summary>
+    /// An activity's doll on stage: the doll of that name, standing where her template places her in such a scene, with
+    /// her saved hair and scalp bound by the scene's hair registry ("HairStats", autosaving at the interval given);
+    /// null when she has no template.
+    /// </summary>
+    public static GameObject? CreateDollOnStage(string doll, CharactersLoader.CurrentScene placement, float savingInterval)
+    {
+        if (!Resources.HasTemplate(doll)) DollHair.RegisterTemplates();
+        SelectedCharacter.Name = doll;
+        var hairStats = new GameObject("HairStats").AddComponent<HairStats>();
+        hairStats.savingInterval = savingInterval;
+        var dollObject = Resources.Instantiate(doll);
+        if (dollObject == null) return null;
+        dollObject.Name = doll;
+        if (dollObject.GetComponent<Character>() is { } character)
+        {
+            var (position, scale) = character.PlacementIn(placement);
+            dollObject.Transform.LocalPosition = position;
+            dollObject.Transform.LocalScale = scale;
+        }
+        hairStats.LoadSingleCharData(doll);
+        return dollObject;
+    }
+
     /// <summary>The scene object "SoundsController" with the scene's sounds, each (group, name, clip, loops).</summary>
     public static SoundsController CreateSounds(params (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] sounds)
     {
