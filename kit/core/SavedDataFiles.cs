@@ -248,11 +248,13 @@ public static partial class SavedData
             if (!IsJsonFileValid(temp)) return;
             if (File.Exists(main)) File.Replace(temp, main, backup);
             else File.Copy(temp, main);
+            SaveFailures.Cleared(main);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The queue goes on with the next write; the mirror still holds every value.
-            Log.Warning("SavedData: write to " + folder + " failed: " + e.Message);
+            if (SaveFailures.FirstFailure(Path.Combine(folder, SAVED_DATA_FILE)))
+                Log.Warning("SavedData: write to " + folder + " failed: " + e.Message);
         }
     }
 
