@@ -59,8 +59,13 @@ public static partial class SavedData
         }
         sb.Append("\n\t]\n}");
         string text = sb.ToString();
-        // Keep one huge store from pinning its buffer for the rest of the run.
-        if (sb.Capacity > 1 << 20) sb.Capacity = 16 * 1024;
+        // Keep one huge store from pinning its buffer for the rest of the run; the text must go first, as a
+        // capacity below the length is refused (and would fail this save and every later one).
+        if (sb.Capacity > 1 << 20)
+        {
+            sb.Clear();
+            sb.Capacity = 16 * 1024;
+        }
         return text;
     }
 

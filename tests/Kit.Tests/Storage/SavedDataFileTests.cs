@@ -51,6 +51,30 @@ public class SavedDataFileTests
     }
 
     [Fact]
+    public void AStorePastAMillionCharactersSavesEveryTimeAndStartsAgain()
+    {
+        using var device = new Device();
+        device.Start();
+        SavedData.SetString("huge", new string('x', 1_200_000));
+        for (int i = 1; i <= 3; i++)
+        {
+            SavedData.SetInt("round", i);
+            Assert.True(SavedData.Save());
+            device.Settle();
+            Assert.Contains($"\"k\":\"round\",\n\t\t\t\"v\":\"{i}\"", File.ReadAllText(device.MainFile));
+        }
+        // A small store after the huge one renders exactly as it would have alone.
+        var small = new Dictionary<string, string?> { ["a"] = "1" };
+        string expected = "{\n\t\"pairs\":[\n\t\t{\n\t\t\t\"k\":\"a\",\n\t\t\t\"v\":\"1\"\n\t\t}\n\t]\n}";
+        Assert.Equal(expected, SavedData.GenerateJSON(small));
+
+        device.Restart().Start();
+        Assert.False(SavedData.first_run);
+        Assert.Equal(3, SavedData.GetInt("round", 0));
+        Assert.Equal(1_200_000, SavedData.GetString("huge", "")!.Length);
+    }
+
+    [Fact]
     public void FilesRotateThroughTemporaryMainAndBackup()
     {
         using var device = new Device();
