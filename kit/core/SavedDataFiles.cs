@@ -198,7 +198,17 @@ public static partial class SavedData
 
     private static readonly JsonSerializerOptions ParseOptions = new() { AllowTrailingCommas = false };
 
-    private static SavedDataParserPairs? Parse(string text) => JsonSerializer.Deserialize<SavedDataParserPairs>(text, ParseOptions);
+    /// <summary>
+    /// The record of a file text, or none when it holds no usable pair list (no list, a misspelt key, only entries
+    /// without a key): such a file is damaged, not an empty store, so the older copies are tried.
+    /// </summary>
+    private static SavedDataParserPairs? Parse(string text)
+    {
+        var record = JsonSerializer.Deserialize<SavedDataParserPairs>(text, ParseOptions);
+        if (record?.pairs == null) return null;
+        if (record.pairs.Count > 0 && !record.pairs.Exists(static p => p?.k != null)) return null;
+        return record;
+    }
 
     /// <summary>Drops queued writes that have not started and waits for the one running; a new queue follows.</summary>
     private static void StopPendingSaves()

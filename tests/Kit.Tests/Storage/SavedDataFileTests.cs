@@ -224,6 +224,31 @@ public class SavedDataFileTests
         Assert.Equal(coins, SavedData.GetInt("coins", 0));
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"pairs\":null}")]
+    [InlineData("{\"pair\":[{\"k\":\"coins\",\"v\":\"99\"}]}")]   // a misspelt key
+    [InlineData("{\"pairs\":[{\"key\":\"coins\"},null]}")]          // a list without one usable pair
+    public void AMainFileWithoutAUsablePairListIsDamagedAndTheBackupServes(string main)
+    {
+        using var device = Installed();
+        string id = SavedData.player_id!;
+        File.WriteAllText(device.MainFile, main);
+        device.WipeMirror(); // the values must come from the backup
+
+        device.Restart();
+        using var server = new EventServer();
+        device.Start();
+
+        Assert.False(SavedData.first_run);
+        Assert.Equal(id, SavedData.player_id);
+        Assert.Equal(25, SavedData.GetInt("coins", 0));
+        Assert.Equal(1, SavedData.error_counter);
+        Assert.True(server.WaitFor(1));
+        device.Restart().Start();
+        Assert.Equal((id, 25), (SavedData.player_id, SavedData.GetInt("coins", 0)));
+    }
+
     [Fact]
     public void AMovedDataFolderIsReported()
     {
