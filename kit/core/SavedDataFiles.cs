@@ -160,14 +160,20 @@ public static partial class SavedData
     }
 
     /// <summary>The first of the main, temporary and backup files that reads, or an empty record.</summary>
-    public static SavedDataParserPairs GetSavedData()
+    public static SavedDataParserPairs GetSavedData() => ReadFirstCopy(out _);
+
+    /// <summary>The first of the three files that reads, with its name; an empty record and none when none does.</summary>
+    private static SavedDataParserPairs ReadFirstCopy(out string? read)
     {
         string folder = App.PersistentDataPath;
         foreach (string name in FileNames)
         {
             var record = ReadSavedData(Path.Combine(folder, name));
-            if (record != null) return record;
+            if (record == null) continue;
+            read = name;
+            return record;
         }
+        read = null;
         return new SavedDataParserPairs();
     }
 
@@ -241,7 +247,12 @@ public static partial class SavedData
         foreach (string name in FileNames) anyFile |= File.Exists(Path.Combine(current, name));
         if (!anyFile) return false;
 
-        foreach (var (key, value) in GetSavedData().ToDictionary()) pairs![key] = value;
+        var record = ReadFirstCopy(out string? read);
+        foreach (var (key, value) in record.ToDictionary()) pairs![key] = value;
+        // The temporary or backup file is a save or more behind; a filled mirror had every later set written into it.
+        if (read != null && read != SAVED_DATA_FILE && Prefs.GetString(PREF_HAS_BACKUP, "0") != "0")
+            foreach (string key in pairs!.Keys.ToArray())
+                if (Prefs.HasKey(key)) pairs[key] = Prefs.GetString(key, pairs[key] ?? "");
         return true;
     }
 

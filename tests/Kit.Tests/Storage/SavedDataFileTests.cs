@@ -249,6 +249,27 @@ public class SavedDataFileTests
         Assert.Equal((id, 25), (SavedData.player_id, SavedData.GetInt("coins", 0)));
     }
 
+    [Theory]
+    [InlineData(false)]  // the backup serves
+    [InlineData(true)]   // a temporary file left from an earlier save serves
+    public void AnOlderCopyThatServesDoesNotHideTheNewerValuesOfTheMirror(bool temporary)
+    {
+        using var device = Installed();   // the files hold 30 coins in the main file and 25 in the backup
+        if (temporary) File.Move(device.BackupFile, device.TempFile);
+        CutOff(device.MainFile);
+
+        device.Restart().Start();
+        Assert.False(SavedData.first_run);
+        Assert.Equal(30, SavedData.GetInt("coins", 0));
+        Assert.Equal("{\"hat\":\"red\"}", SavedData.GetJSON("doll", null));
+
+        // The next main file holds the newer value itself.
+        device.Settle();
+        device.WipeMirror();
+        device.Restart().Start();
+        Assert.Equal(30, SavedData.GetInt("coins", 0));
+    }
+
     [Fact]
     public void AMovedDataFolderIsReported()
     {
