@@ -55,17 +55,37 @@ public static class App
     /// <summary>Whether the window has focus.</summary>
     public static bool IsFocused { get; set; } = true;
 
-    /// <summary>The writable per-user data folder; created on first use.</summary>
+    /// <summary>
+    /// The per-user data folder. The first use of a folder tries once to create it; a folder that cannot be made is
+    /// still answered (reads find nothing there, writes fail and are handled by their writers), see <see cref="CanSave"/>.
+    /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            persistentDataPath ??= ResolveDataPath(Environment.GetCommandLineArgs());
-            Directory.CreateDirectory(persistentDataPath);
-            return persistentDataPath;
+            string path = persistentDataPath ??= ResolveDataPath(Environment.GetCommandLineArgs());
+            if (checkedDataPath != path) CheckDataFolder(path);
+            return path;
         }
-        set => persistentDataPath = value;
+        set
+        {
+            persistentDataPath = value;
+            checkedDataPath = null;
+        }
     }
+
+    /// <summary>False when the data folder could not be created: nothing the app writes this run will be kept.</summary>
+    public static bool CanSave
+    {
+        get
+        {
+            _ = PersistentDataPath;
+            return dataFolderUsable;
+        }
+    }
+
+    private static string? checkedDataPath;
+    private static volatile bool dataFolderUsable = true;
 
     /// <summary>The read-only shipped files (the repository's assets folder, copied beside the program).</summary>
     public static string AssetsPath
@@ -122,6 +142,7 @@ public static class App
     internal static void ResetForHost(string? dataPath, string? assets)
     {
         persistentDataPath = dataPath;
+        checkedDataPath = null;
         if (assets != null) assetsPath = assets;
         ReachabilityOverride = null;
         QuitRequested = null;
@@ -133,6 +154,28 @@ public static class App
         IsEditor = false;
         Prefs.Reload();
     }
+
+    // Said once per folder: every writer of the data folder would otherwise report the same fault on each write.
+    private static void CheckDataFolder(string path)
+    {
+        lock (DataPathLock)
+        {
+            if (checkedDataPath == path) return;
+            try
+            {
+                Directory.CreateDirectory(path);
+                dataFolderUsable = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                dataFolderUsable = false;
+                Log.Error($"The data folder {path} cannot be created ({e.Message}): nothing can be saved this run.");
+            }
+            checkedDataPath = path;
+        }
+    }
+
+    private static readonly object DataPathLock = new();
 
     private static InternetReachability ProbeReachability()
     {

@@ -65,10 +65,12 @@ public static class Prefs
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(doc));
                 dirty = false;
+                SaveFailures.Cleared(FilePath);
             }
             catch (Exception e)
             {
-                Log.Error($"Prefs: could not save {FilePath}: {e.Message}");
+                // Still dirty: the next save writes it when the disk allows.
+                if (SaveFailures.FirstFailure(FilePath)) Log.Error($"Prefs: could not save {FilePath}: {e.Message}");
             }
         }
     }

@@ -15,17 +15,29 @@ public class DataManager
     /// <summary>Records are plain classes in the engine's JSON form: their fields, vectors and colours as small objects, bytes as numbers.</summary>
     internal static JsonSerializerOptions JsonOptions => JsonRecords.Options;
 
-    /// <summary>Writes the record under its own class name and the key, replacing any earlier record.</summary>
-    public static void SaveData(string _key, object _serializable)
+    // Records whose last write failed, by file, as the text of that save. A load reads them here first, so a scene
+    // change does not bring back the older file, and every later save writes them again until the disk takes them.
+    private static readonly Dictionary<string, string> unsaved = new();
+
+    static DataManager() => Runtime.ResetHooks += unsaved.Clear;
+
+    /// <summary>
+    /// Writes the record under its own class name and the key, replacing any earlier record. A write that fails (a
+    /// full or read-only disk) is logged and kept in memory: the game goes on, later loads see the record, and the
+    /// next save writes it. False when it could not be written now.
+    /// </summary>
+    public static bool SaveData(string _key, object _serializable)
     {
         string type = _serializable.GetType().Name;
         string folder = App.IsEditor
             ? Path.Combine(App.AssetsPath, type)   // in the authoring tools a save makes the shipped default
             : Path.Combine(App.PersistentDataPath, DATA_LOCATION, type);
-        Directory.CreateDirectory(folder);
         string json = JsonSerializer.Serialize(_serializable, _serializable.GetType(), JsonOptions);
-        // A write cut off half-way must not leave a file that breaks every later start: write beside it, then move over.
-        AtomicFile.WriteAllText(Path.Combine(folder, FileName(_key)), json);
+        if (!TryWrite(Path.Combine(folder, FileName(_key)), json)) return false;
+        // The disk takes writes again: the records held since a failure go with this one.
+        if (unsaved.Count > 0)
+            foreach (var (path, text) in unsaved.ToArray()) TryWrite(path, text);
+        return true;
     }
 
     /// <summary>The saved record of that class and key, else its shipped default, else nothing.</summary>
@@ -33,6 +45,7 @@ public class DataManager
     {
         string type = typeof(T).Name;
         string path = Path.Combine(App.PersistentDataPath, DATA_LOCATION, type, FileName(_key));
+        if (unsaved.TryGetValue(path, out string? held) && TryParse(held, path, out T? kept)) return kept;
         if (File.Exists(path))
         {
             Log.Info("Corerct");
@@ -45,6 +58,26 @@ public class DataManager
 
         Log.Warning(string.Format("DataManager.LoadData::Cannot load data for <{0}> from <{1}>!", _key, type));
         return default;
+    }
+
+    // A write cut off half-way must not leave a file that breaks every later start: write beside it, then move over.
+    private static bool TryWrite(string path, string json)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllText(path, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            unsaved[path] = json;
+            if (SaveFailures.FirstFailure(path))
+                Log.Error($"DataManager.SaveData::Could not write <{path}> ({e.Message}); the record is kept and written at the next save");
+            return false;
+        }
+        unsaved.Remove(path);
+        SaveFailures.Cleared(path);
+        return true;
     }
 
     /// <summary>The text of the shipped default record, or null when there is none.</summary>

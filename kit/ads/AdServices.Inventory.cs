@@ -139,6 +139,12 @@ public static partial class AdServices
             foreach (var ad in configured.ad)
             {
                 if (ad == null || !ad.enabled) continue;
+                // No adapter can load an ad of no type, and each one would try again every frame: drop it once here.
+                if (ad.type == null)
+                {
+                    Log.Warning($"AdServices: the ad '{ad.key}' of network {ad.ad_network_id} at '{configured.keyword}' has no type; left out");
+                    continue;
+                }
                 var location = new AdLocation
                 {
                     keyword = new AdLocationKeyword(configured.keyword ?? ""),

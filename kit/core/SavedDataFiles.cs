@@ -59,8 +59,13 @@ public static partial class SavedData
         }
         sb.Append("\n\t]\n}");
         string text = sb.ToString();
-        // Keep one huge store from pinning its buffer for the rest of the run.
-        if (sb.Capacity > 1 << 20) sb.Capacity = 16 * 1024;
+        // Keep one huge store from pinning its buffer for the rest of the run; the text must go first, as a
+        // capacity below the length is refused (and would fail this save and every later one).
+        if (sb.Capacity > 1 << 20)
+        {
+            sb.Clear();
+            sb.Capacity = 16 * 1024;
+        }
         return text;
     }
 
@@ -155,14 +160,20 @@ public static partial class SavedData
     }
 
     /// <summary>The first of the main, temporary and backup files that reads, or an empty record.</summary>
-    public static SavedDataParserPairs GetSavedData()
+    public static SavedDataParserPairs GetSavedData() => ReadFirstCopy(out _);
+
+    /// <summary>The first of the three files that reads, with its name; an empty record and none when none does.</summary>
+    private static SavedDataParserPairs ReadFirstCopy(out string? read)
     {
         string folder = App.PersistentDataPath;
         foreach (string name in FileNames)
         {
             var record = ReadSavedData(Path.Combine(folder, name));
-            if (record != null) return record;
+            if (record == null) continue;
+            read = name;
+            return record;
         }
+        read = null;
         return new SavedDataParserPairs();
     }
 
@@ -193,7 +204,17 @@ public static partial class SavedData
 
     private static readonly JsonSerializerOptions ParseOptions = new() { AllowTrailingCommas = false };
 
-    private static SavedDataParserPairs? Parse(string text) => JsonSerializer.Deserialize<SavedDataParserPairs>(text, ParseOptions);
+    /// <summary>
+    /// The record of a file text, or none when it holds no usable pair list (no list, a misspelt key, only entries
+    /// without a key): such a file is damaged, not an empty store, so the older copies are tried.
+    /// </summary>
+    private static SavedDataParserPairs? Parse(string text)
+    {
+        var record = JsonSerializer.Deserialize<SavedDataParserPairs>(text, ParseOptions);
+        if (record?.pairs == null) return null;
+        if (record.pairs.Count > 0 && !record.pairs.Exists(static p => p?.k != null)) return null;
+        return record;
+    }
 
     /// <summary>Drops queued writes that have not started and waits for the one running; a new queue follows.</summary>
     private static void StopPendingSaves()
@@ -226,7 +247,12 @@ public static partial class SavedData
         foreach (string name in FileNames) anyFile |= File.Exists(Path.Combine(current, name));
         if (!anyFile) return false;
 
-        foreach (var (key, value) in GetSavedData().ToDictionary()) pairs![key] = value;
+        var record = ReadFirstCopy(out string? read);
+        foreach (var (key, value) in record.ToDictionary()) pairs![key] = value;
+        // The temporary or backup file is a save or more behind; a filled mirror had every later set written into it.
+        if (read != null && read != SAVED_DATA_FILE && Prefs.GetString(PREF_HAS_BACKUP, "0") != "0")
+            foreach (string key in pairs!.Keys.ToArray())
+                if (Prefs.HasKey(key)) pairs[key] = Prefs.GetString(key, pairs[key] ?? "");
         return true;
     }
 
@@ -248,11 +274,13 @@ public static partial class SavedData
             if (!IsJsonFileValid(temp)) return;
             if (File.Exists(main)) File.Replace(temp, main, backup);
             else File.Copy(temp, main);
+            SaveFailures.Cleared(main);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The queue goes on with the next write; the mirror still holds every value.
-            Log.Warning("SavedData: write to " + folder + " failed: " + e.Message);
+            if (SaveFailures.FirstFailure(Path.Combine(folder, SAVED_DATA_FILE)))
+                Log.Warning("SavedData: write to " + folder + " failed: " + e.Message);
         }
     }
 

@@ -132,13 +132,20 @@ public class Console : Component
     {
         buttons_enabled = !buttons_enabled;
         foreach (var button in custom_tabs_buttons) button.SetActive(buttons_enabled);
+        // Buttons added while the bar was off count only now.
+        UpdateSizes();
         if (!buttons_enabled) HideAllTabs();
     }
 
-    /// <summary>Stretches every page over the page area, below the button bar and above the command line.</summary>
+    /// <summary>
+    /// Stretches every page over the page area, below the button bar and above the command line. The pages start
+    /// <see cref="PAGE_TOP_OFFSET"/> down, or lower when the buttons fill more rows than that leaves room for, so no
+    /// button row ever lies over a page's own controls.
+    /// </summary>
     public void UpdateSizes()
     {
         if (tab_instantiate_gameobject == null) return;
+        float top = MathF.Max(PAGE_TOP_OFFSET, NavigationBottom() + NAVIGATION_GAP);
         var area = tab_instantiate_gameobject.Transform;
         for (int i = 0; i < area.ChildCount; i++)
         {
@@ -146,9 +153,26 @@ public class Console : Component
             if (rt == null) continue;
             rt.AnchorMin = Vector2.Zero;
             rt.AnchorMax = Vector2.One;
-            rt.OffsetMax = new Vector2(rt.OffsetMax.X, -PAGE_TOP_OFFSET);
+            rt.OffsetMax = new Vector2(rt.OffsetMax.X, -top);
             rt.OffsetMin = new Vector2(0f, PAGE_BOTTOM_OFFSET);
         }
+    }
+
+    /// <summary>Space kept between the last row of page buttons and a page moved down below it.</summary>
+    private const float NAVIGATION_GAP = 6f;
+
+    /// <summary>How far below the page area's top edge the shown page buttons end; 0 without a button grid.</summary>
+    private float NavigationBottom()
+    {
+        if (navigation_menu == null || tab_instantiate_gameobject == null) return 0f;
+        if (navigation_menu.GameObject.GetComponent<GridLayoutGroup>() is not { } grid) return 0f;
+        float rows = grid.PreferredSize.Y;
+        if (rows <= 0f) return 0f;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        navigation_menu.GetWorldCorners(corners);
+        var area = tab_instantiate_gameobject;
+        float barTop = area.Transform.InverseTransformPoint(corners[1]).Y;
+        return area.Rect.YMax - barTop + rows;
     }
 
     /// <summary>Tells every page whether it is on screen now: selected, with the console open.</summary>

@@ -10,8 +10,8 @@ namespace EndToEnd.Tests;
 public sealed class ActivityLoopScreenshotTests : IDisposable
 {
     // Window pixels from the top left: the way back at the top left, the win panel's button at the lower right.
-    private const string Back = "84,84", Next = "1110,625";
-    private const int BackFrame = 900, NextFrame = 1040;
+    internal const string Back = "84,84", Next = "1110,625";
+    internal const int BackFrame = 900, NextFrame = 1040;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "salon-loop-" + Guid.NewGuid().ToString("N"));
 
@@ -43,7 +43,10 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
         JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "Data", "Player", "player_data.json"))).RootElement;
 
     /// <summary>The brush (the salon's first tool) swept to and fro across her hair until just before the way back.</summary>
-    private string BrushingScript()
+    private string BrushingScript() => WriteBrushingScript(folder);
+
+    /// <summary>The brushing touch script written into a folder; the frames are those of <see cref="Back"/>.</summary>
+    internal static string WriteBrushingScript(string folder)
     {
         var lines = new List<string> { "# brushing her hair, left and right" };
         for (int frame = 200; frame < BackFrame - 20; frame++)

@@ -123,4 +123,53 @@ public class AppTests : EngineTest
         App.ActivateDeepLink("salon://after");
         Assert.Equal(2, heard.Count);
     }
+
+    [Theory]
+    [InlineData("")]      // the folder's path is a file
+    [InlineData("data")]  // its parent is a file
+    public void A_data_folder_that_cannot_be_made_is_said_once_and_nothing_throws(string below)
+    {
+        string blocker = Path.Combine(Host.DataPath, "blocker");
+        File.WriteAllText(blocker, "in the way");
+        string broken = below == "" ? blocker : Path.Combine(blocker, below);
+        App.PersistentDataPath = broken;
+
+        for (int i = 0; i < 3; i++) Assert.Equal(broken, App.PersistentDataPath);
+        Assert.False(App.CanSave);
+        Prefs.SetInt("n", 1);
+        Prefs.Save();
+        Runtime.Quit();   // the quit path flushes the preferences once more
+        Prefs.SetInt("n", 2);
+        Prefs.Save();
+
+        Assert.Equal(2, Prefs.GetInt("n"));
+        var said = Logs.AtLeast(LogLevel.Warning).ToList();
+        Assert.True(said.Count == 1 && said[0].Contains("nothing can be saved"), string.Join("\n", said));
+    }
+
+    [Fact]
+    public void A_data_folder_replaced_by_a_file_while_running_fails_its_writes_once_then_recovers()
+    {
+        Prefs.SetInt("n", 1);
+        Prefs.Save();
+        // Looking the folder up does not make it again: only writers make what they need.
+        Directory.Delete(Host.DataPath, true);
+        Assert.Equal(Host.DataPath, App.PersistentDataPath);
+        Assert.False(Directory.Exists(Host.DataPath));
+
+        File.WriteAllText(Host.DataPath, "in the way");
+        for (int i = 2; i < 5; i++)
+        {
+            Prefs.SetInt("n", i);
+            Prefs.Save();
+        }
+        Runtime.Quit();
+        Assert.Single(Logs.AtLeast(LogLevel.Warning), m => m.Contains("could not save"));
+
+        // Once the disk allows, the next save writes what memory held.
+        File.Delete(Host.DataPath);
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal(4, Prefs.GetInt("n"));
+    }
 }

@@ -180,6 +180,26 @@ public class PlayerTests : ProgressTest
     }
 
     [Fact]
+    public void A_level_up_on_a_disk_that_refuses_the_record_still_unwraps_the_doll_and_keeps_her_out()
+    {
+        WriteRecord(0, 12, 1);
+        // A folder where the record's new text goes fails every write of it, for root too.
+        Directory.CreateDirectory(RecordPath + ".tmp");
+        OpenWithPlayer();
+
+        player!.StartRoutine(player.LevelUp(0.75f));
+        Host.RunSeconds(0.8);
+        Assert.False(player.readyToLevelUp);
+        Assert.Equal(0f, player.experienceFill!.FillAmount);
+        Assert.DoesNotContain(Logs, l => l.level == LogLevel.Exception);
+
+        // The next scene's load finds the doll out although the disk never took her.
+        player.LoadPlayerData();
+        Assert.False(player.readyToLevelUp);
+        Assert.Equal(2, PlayerController.player.dollsUnlocked);
+    }
+
+    [Fact]
     public void The_last_doll_s_level_up_hides_the_bar_for_good()
     {
         WriteRecord(7, 15, 4);

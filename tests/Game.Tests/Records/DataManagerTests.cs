@@ -87,16 +87,31 @@ public class DataManagerTests : GameTest
         Assert.Equal(9, DataManager.LoadData<Scores>("player_data")!.coins);
     }
 
-    [Fact]
-    public void A_save_that_fails_part_way_leaves_the_earlier_record_whole()
+    [Theory]
+    [InlineData("Scores/player_data.json.tmp")]   // the record's new text cannot be written beside it
+    [InlineData("Scores")]                        // a file where the class's folder should be: a read-only folder for root too
+    public void A_failed_save_is_logged_once_kept_in_memory_and_written_when_the_disk_allows(string blocked)
     {
-        DataManager.SaveData("player_data", new Scores { coins = 50 });
-        // The new text can't be written (its temporary file is blocked); the error reaches the caller.
-        Directory.CreateDirectory(SavedPath("Scores", "player_data") + ".tmp");
+        bool folderBlocked = blocked == "Scores";
+        if (!folderBlocked) DataManager.SaveData("player_data", new Scores { coins = 50 });
+        string blocker = Path.Combine(Host.DataPath, "Data", blocked);
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        if (folderBlocked) File.WriteAllText(blocker, "in the way");
+        else Directory.CreateDirectory(blocker);
 
-        var error = Record.Exception(() => DataManager.SaveData("player_data", new Scores { coins = 60 }));
-        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
-        Assert.Equal(50, DataManager.LoadData<Scores>("player_data")!.coins);
+        Assert.False(DataManager.SaveData("player_data", new Scores { coins = 60 }));
+        Assert.False(DataManager.SaveData("player_data", new Scores { coins = 70 }));
+        Assert.Single(Logs, l => l.level == LogLevel.Error && l.message.Contains("Could not write"));
+        // Disk untouched, and a load (the next scene's) sees the latest values rather than the older file.
+        if (!folderBlocked) Assert.Equal("""{"coins":50,"name":"","marks":[],"hidden":7}""", File.ReadAllText(SavedPath("Scores", "player_data")));
+        Assert.Equal(70, DataManager.LoadData<Scores>("player_data")!.coins);
+
+        // The disk takes writes again: the next save of any record brings the held one along.
+        if (folderBlocked) File.Delete(blocker);
+        else Directory.Delete(blocker);
+        Assert.True(DataManager.SaveData("other", new Base { a = 1 }));
+        Assert.Contains("\"coins\":70", File.ReadAllText(SavedPath("Scores", "player_data")));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavedPath("Scores", "x"))!, "*.tmp"));
     }
 
     [Fact]

@@ -56,6 +56,38 @@ public class PageTests : IDisposable
         Assert.Equal("Copy", entry.copy_button_text.Content);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(854, 480)]
+    public void EveryControlOfEveryPageIsReachableUnderThreeRowsOfPageButtons(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        run.Build();
+        run.Unlock();
+        // The game's run adds the maker's ad network's and the analytics client's pages: twelve buttons, three rows.
+        DebugConsole.AddTab("PimAds", WatchedTemplate);
+        DebugConsole.AddTab("Metrona", WatchedTemplate);
+        run.Host.RunFrames(1);
+
+        var blocked = new List<string>();
+        foreach (var tab in run.Window.custom_tabs)
+        {
+            run.Window.ShowCustomTab(tab);
+            run.Host.RunFrames(1);
+            // Rows scroll into view; the page's own controls must be hit where they stand.
+            foreach (var button in tab.GetComponentsInChildren<Button>().Where(b => b.GetComponentInParent<ScrollRect>() == null))
+            {
+                var at = ConsoleRun.Centre(RectTransform.Of(button.GameObject));
+                var hit = EventSystem.ObjectUnder(at);
+                if (hit == null || !hit.Transform.IsChildOf(button.Transform) && hit != button.GameObject)
+                    blocked.Add($"{tab.Name}/{button.GetComponentInChildren<Text>(includeInactive: true)?.Content} at {at} under {hit?.Name}");
+            }
+        }
+        Assert.Empty(blocked);
+    }
+
     [Fact]
     public void OnAPortraitScreenRowsUseSmallerTextAndLessWidth()
     {
@@ -222,7 +254,8 @@ public class PageTests : IDisposable
         Assert.Equal("Extra", run.Window.custom_tabs_buttons[^1].GetComponentInChildren<Text>()!.Content);
         var rt = first.GetComponent<RectTransform>()!;
         Assert.Equal(new Vector2(0, Wrenfolk.Utils.Debug.Console.Console.PAGE_BOTTOM_OFFSET), rt.OffsetMin);
-        Assert.Equal(-Wrenfolk.Utils.Debug.Console.Console.PAGE_TOP_OFFSET, rt.OffsetMax.Y);
+        // Twelve buttons take three rows of 36 with 6 between: the page starts 6 below the third, past the usual 96.
+        Assert.Equal(-(3 * 36 + 2 * 6 + 6f), rt.OffsetMax.Y);
         Assert.False(first.GameObject.ActiveSelf);
 
         // Its button selects it; closing and opening the window hides and shows it again.

@@ -51,6 +51,30 @@ public class SavedDataFileTests
     }
 
     [Fact]
+    public void AStorePastAMillionCharactersSavesEveryTimeAndStartsAgain()
+    {
+        using var device = new Device();
+        device.Start();
+        SavedData.SetString("huge", new string('x', 1_200_000));
+        for (int i = 1; i <= 3; i++)
+        {
+            SavedData.SetInt("round", i);
+            Assert.True(SavedData.Save());
+            device.Settle();
+            Assert.Contains($"\"k\":\"round\",\n\t\t\t\"v\":\"{i}\"", File.ReadAllText(device.MainFile));
+        }
+        // A small store after the huge one renders exactly as it would have alone.
+        var small = new Dictionary<string, string?> { ["a"] = "1" };
+        string expected = "{\n\t\"pairs\":[\n\t\t{\n\t\t\t\"k\":\"a\",\n\t\t\t\"v\":\"1\"\n\t\t}\n\t]\n}";
+        Assert.Equal(expected, SavedData.GenerateJSON(small));
+
+        device.Restart().Start();
+        Assert.False(SavedData.first_run);
+        Assert.Equal(3, SavedData.GetInt("round", 0));
+        Assert.Equal(1_200_000, SavedData.GetString("huge", "")!.Length);
+    }
+
+    [Fact]
     public void FilesRotateThroughTemporaryMainAndBackup()
     {
         using var device = new Device();
@@ -198,6 +222,52 @@ public class SavedDataFileTests
         // The store writes a fresh main file; every value stays reachable on the next start.
         device.Restart().Start();
         Assert.Equal(coins, SavedData.GetInt("coins", 0));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"pairs\":null}")]
+    [InlineData("{\"pair\":[{\"k\":\"coins\",\"v\":\"99\"}]}")]   // a misspelt key
+    [InlineData("{\"pairs\":[{\"key\":\"coins\"},null]}")]          // a list without one usable pair
+    public void AMainFileWithoutAUsablePairListIsDamagedAndTheBackupServes(string main)
+    {
+        using var device = Installed();
+        string id = SavedData.player_id!;
+        File.WriteAllText(device.MainFile, main);
+        device.WipeMirror(); // the values must come from the backup
+
+        device.Restart();
+        using var server = new EventServer();
+        device.Start();
+
+        Assert.False(SavedData.first_run);
+        Assert.Equal(id, SavedData.player_id);
+        Assert.Equal(25, SavedData.GetInt("coins", 0));
+        Assert.Equal(1, SavedData.error_counter);
+        Assert.True(server.WaitFor(1));
+        device.Restart().Start();
+        Assert.Equal((id, 25), (SavedData.player_id, SavedData.GetInt("coins", 0)));
+    }
+
+    [Theory]
+    [InlineData(false)]  // the backup serves
+    [InlineData(true)]   // a temporary file left from an earlier save serves
+    public void AnOlderCopyThatServesDoesNotHideTheNewerValuesOfTheMirror(bool temporary)
+    {
+        using var device = Installed();   // the files hold 30 coins in the main file and 25 in the backup
+        if (temporary) File.Move(device.BackupFile, device.TempFile);
+        CutOff(device.MainFile);
+
+        device.Restart().Start();
+        Assert.False(SavedData.first_run);
+        Assert.Equal(30, SavedData.GetInt("coins", 0));
+        Assert.Equal("{\"hat\":\"red\"}", SavedData.GetJSON("doll", null));
+
+        // The next main file holds the newer value itself.
+        device.Settle();
+        device.WipeMirror();
+        device.Restart().Start();
+        Assert.Equal(30, SavedData.GetInt("coins", 0));
     }
 
     [Fact]

@@ -148,6 +148,31 @@ public class SavedDataStoreTests
     }
 
     [Theory]
+    [InlineData("")]      // the data folder's path is a file
+    [InlineData("data")]  // its parent is a file
+    public void AStoreOnAFolderThatCannotBeMadeRunsFromMemoryAndSaysSoOnce(string below)
+    {
+        using var device = new Device();
+        string blocker = Path.Combine(device.DataPath, "blocker");
+        File.WriteAllText(blocker, "in the way");
+        using var log = new LogCapture();
+        App.PersistentDataPath = below == "" ? blocker : Path.Combine(blocker, below);
+
+        device.Start();
+        SavedData.SetInt("coins", 7);
+        device.Host.RunSeconds(3); // the autosave comes and fails quietly
+        SavedData.Save();
+        SavedData.Export("snapshot");
+        device.Settle();
+        Runtime.Quit();
+
+        Assert.True(SavedData.first_run);
+        Assert.Equal(7, SavedData.GetInt("coins", 0));
+        Assert.Single(log.Lines, l => l.Contains("nothing can be saved"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("failed") || l.Contains("could not"));
+    }
+
+    [Theory]
     [InlineData("de-DE")]
     [InlineData("sv-SE")]
     [InlineData("fi-FI")]

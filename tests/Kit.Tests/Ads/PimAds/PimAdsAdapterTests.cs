@@ -75,6 +75,21 @@ public class PimAdsAdapterTests : IDisposable
         Assert.Contains("PimAds: Initialization sucessful", run.SdkLines);
     }
 
+    [Fact]
+    public void AnAdWithoutATypeIsLeftOutOnceWithAWarningAndTheOthersLoad()
+    {
+        run.Location("reward_coins", null!, "untyped");
+        using var log = new LogCapture();
+        run.Start();
+        run.Seconds(3);
+
+        Assert.Single(log.Lines, l => l.Contains("'untyped'") && l.Contains("has no type"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(AdServices.ad_locations, l => l.keyword!.keyword == "reward_coins");
+        Assert.DoesNotContain(run.Adapter.ads, a => a.type == null);
+        Assert.Equal(AdData.STATE_LOADED, run.Item(AdData.TYPE_VIDEO).state);
+    }
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]
