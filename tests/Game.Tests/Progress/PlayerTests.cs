@@ -191,7 +191,7 @@ public class PlayerTests : ProgressTest
         Host.RunSeconds(0.8);
         Assert.False(player.readyToLevelUp);
         Assert.Equal(0f, player.experienceFill!.FillAmount);
-        Assert.DoesNotContain(Logs, l => l.level == LogLevel.Exception);
+        Assert.DoesNotContain(Logs.Messages, l => l.level == LogLevel.Exception);
 
         // The next scene's load finds the doll out although the disk never took her.
         player.LoadPlayerData();

@@ -101,7 +101,7 @@ public class DataManagerTests : GameTest
 
         Assert.False(DataManager.SaveData("player_data", new Scores { coins = 60 }));
         Assert.False(DataManager.SaveData("player_data", new Scores { coins = 70 }));
-        Assert.Single(Logs, l => l.level == LogLevel.Error && l.message.Contains("Could not write"));
+        Assert.Single(Logs.Messages, l => l.level == LogLevel.Error && l.message.Contains("Could not write"));
         // Disk untouched, and a load (the next scene's) sees the latest values rather than the older file.
         if (!folderBlocked) Assert.Equal("""{"coins":50,"name":"","marks":[],"hidden":7}""", File.ReadAllText(SavedPath("Scores", "player_data")));
         Assert.Equal(70, DataManager.LoadData<Scores>("player_data")!.coins);
