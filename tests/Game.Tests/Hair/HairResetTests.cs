@@ -156,9 +156,6 @@ public class HairResetTests : SalonTest
         Assert.Empty(Platform.Analytics.EngineAnalyticsService.Events);
 
         button.ConfirmAd(true);
-        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count > 0));
-        Assert.Equal("hair reset", Platform.Analytics.EngineAnalyticsService.Events.Single().Name);
-        Assert.Contains("MintaDew", Platform.Analytics.EngineAnalyticsService.Events.Single().ParametersJson);
         Assert.False(hbc.ResetRunning);
         Host.RunSeconds(HairResetButton.ResetDelaySeconds + 0.02);
         Assert.True(hbc.ResetRunning);
@@ -168,7 +165,12 @@ public class HairResetTests : SalonTest
         // A second completed ad finds the reset running: the event goes out, nothing more is reset.
         var phase = hbc.scalePhase;
         button.ConfirmAd(true);
-        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count == 2));
+        Host.RunSeconds(HairResetButton.ResetDelaySeconds + 0.02);
         Assert.Same(phase, hbc.scalePhase);
+
+        // The events go through the kit's wrapper, which may still be finishing its start.
+        Assert.True(Host.RunUntilGiving(() => Platform.Analytics.EngineAnalyticsService.Events.Count == 2));
+        Assert.All(Platform.Analytics.EngineAnalyticsService.Events, e => Assert.Equal("hair reset", e.Name));
+        Assert.Contains("MintaDew", Platform.Analytics.EngineAnalyticsService.Events[0].ParametersJson);
     }
 }
