@@ -45,7 +45,7 @@ internal sealed record HostOptions
     [
         ("--scene", "NAME", "start in the scene NAME instead of the intro"),
         (App.DataDirOption, "DIR", $"keep saved data in DIR; a new folder starts a new game (also {App.DataDirVariable})"),
-        ("--deeplink", "URL", "open the game with a link, as the system hands one over"),
+        ("--deeplink", "URL", "open the game with a link, as the system hands one over; a game already running on the data folder takes it, and this start ends"),
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "PATH", "write the last frame as a PNG (with --frames)"),
         ("--tap", "X,Y@FRAME", "press the mouse at window pixel X,Y (from the top left) on FRAME, let go two frames later; repeatable"),
@@ -120,7 +120,10 @@ internal sealed record HostOptions
                     options = options with { Touches = TouchScript.Parse(script) };
                     break;
                 case "--deeplink":
-                    options = options with { DeepLink = Value() };
+                    var link = Value();
+                    if (!LinkInbox.IsWellFormedLink(link))
+                        throw new ArgumentException($"--deeplink needs a well-formed absolute link, not '{link}'");
+                    options = options with { DeepLink = link };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

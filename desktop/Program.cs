@@ -19,6 +19,13 @@ if (options.ShowHelp)
     return 0;
 }
 
+// A link for the game already running on this data folder goes to it, as a desktop app's second start does.
+if (options.DeepLink != null && Engine.Hosting.LinkInbox.TryHandOver(App.PersistentDataPath, options.DeepLink))
+{
+    Console.WriteLine("The link went to the game already running");
+    return 0;
+}
+
 // The scene is checked before a window opens, so a mistyped name is told at once, display or not.
 GameBoot.RegisterScenes();
 string scene = options.Scene ?? GameBoot.BootScene;

@@ -29,6 +29,7 @@ internal sealed partial class SalonGame : Game
     private GpuExecutor? executor;
     private RenderTarget2D? frame;
     private SpriteBatch? presenter;
+    private LinkInbox? links;
 
     public SalonGame(HostOptions options)
     {
@@ -75,6 +76,8 @@ internal sealed partial class SalonGame : Game
 
         // Before anything starts, so the deep-link router finds the launch link when it is created.
         if (options.DeepLink != null) App.AbsoluteUrl = options.DeepLink;
+        // Links given to later starts while this one runs come here.
+        links = LinkInbox.Open(App.PersistentDataPath);
 
         // Web pages the in-app browser cannot show go to the computer's browser, never in a scripted run.
         if (options.Frames == null) Platform.SystemBrowser.Launcher = Platform.SystemBrowser.XdgOpen;
@@ -124,6 +127,7 @@ internal sealed partial class SalonGame : Game
 
     protected override void UnloadContent()
     {
+        links?.Dispose();
         StopAudio();
         executor?.Dispose();
         presenter?.Dispose();

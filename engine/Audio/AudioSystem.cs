@@ -56,7 +56,9 @@ public static class AudioSystem
         catch (Exception e) { Log.Exception(e, "Audio backend"); }
     }
 
-    private static float EffectiveVolume(AudioVoice v) => Math.Clamp(v.Source.Volume * v.VolumeScale * AudioListener.Volume, 0f, 1f);
+    // A suspended app is silent, as a phone's app is under another screen; the overlays play no sound of their own.
+    private static float EffectiveVolume(AudioVoice v) =>
+        Runtime.IsSuspended ? 0f : Math.Clamp(v.Source.Volume * v.VolumeScale * AudioListener.Volume, 0f, 1f);
 
     private static void Step()
     {

@@ -174,7 +174,7 @@ internal static class Routines
         for (int i = 0, n = running.Count; i < n; i++)
         {
             var r = running[i];
-            if (!r.IsRunning || r.WaitsForEndOfFrame || r.startFrame >= frame) continue;
+            if (!r.IsRunning || r.WaitsForEndOfFrame || r.startFrame >= frame || Held(r)) continue;
             if (r.Ready()) r.Advance();
         }
     }
@@ -186,8 +186,11 @@ internal static class Routines
         for (int i = 0, n = running.Count; i < n; i++)
         {
             var r = running[i];
-            if (r.IsRunning && r.WaitsForEndOfFrame) r.Advance();
+            if (r.IsRunning && r.WaitsForEndOfFrame && !Held(r)) r.Advance();
         }
         running.RemoveAll(static r => !r.IsRunning);
     }
+
+    /// <summary>A suspended app's routines wait; only those of the overlay that suspended it go on.</summary>
+    private static bool Held(Routine r) => Runtime.IsSuspended && !Runtime.InOverlay(r.Owner);
 }

@@ -11,7 +11,9 @@ public static class Runtime
     private static readonly List<Component> components = new();
     private static readonly List<Component> toStart = new();
     private static readonly List<EngineObject> destroyQueue = new();
+    private static readonly List<GameObject> overlays = new();
     private static int deadComponents;
+    private static bool hostPaused;
     private static Assembly[] startupAssemblies = Array.Empty<Assembly>();
 
     /// <summary>Called before each fixed step's component callbacks (the physics world syncs here).</summary>
@@ -32,8 +34,11 @@ public static class Runtime
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public static bool InFrame { get; private set; }
 
-    /// <summary>True between pause and resume.</summary>
+    /// <summary>True between pause and resume, and while an overlay suspends the app.</summary>
     public static bool IsPaused { get; private set; }
+
+    /// <summary>True while a full-screen overlay stops the app beneath it (see <see cref="Suspend"/>).</summary>
+    public static bool IsSuspended => overlays.Count > 0;
 
     /// <summary>Live components, in creation order (for tools and tests).</summary>
     public static int ComponentCount => components.Count - deadComponents;
@@ -45,6 +50,7 @@ public static class Runtime
         components.Clear();
         toStart.Clear();
         destroyQueue.Clear();
+        overlays.Clear();
         deadComponents = 0;
         Routines.Reset();
         Time.Reset();
@@ -57,7 +63,7 @@ public static class Runtime
         BeforeRender = null;
         startupAssemblies = Array.Empty<Assembly>();
         IsQuitting = false;
-        IsPaused = false;
+        IsPaused = hostPaused = false;
         InFrame = false;
         MainThread.Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
@@ -68,27 +74,34 @@ public static class Runtime
     public static event Action? ResetHooks;
 
     /// <summary>Runs one frame that advanced the real clock by <paramref name="realSeconds"/>.</summary>
+    /// <remarks>
+    /// While suspended only the overlays' own components and routines run; suspension is read at each stage, so an
+    /// overlay opened part-way through a frame already stops the rest of it. Input dispatch, drawing, sound and
+    /// deferred destruction go on: the overlay is drawn, takes its touches and can close itself.
+    /// </remarks>
     public static void Frame(double realSeconds)
     {
         InFrame = true;
         // Game code awaits inside steps; its continuations must come back here even if the host thread's context
         // was replaced (by a test runner or a UI toolkit), so the frame always runs under the engine's own.
         if (SynchronizationContext.Current != MainThread.Context) SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-        Time.BeginFrame(realSeconds);
+        DropDestroyedOverlays();
+        Time.BeginFrame(realSeconds, IsSuspended);
         Input.BeginFrame();
-        MainThread.Context.Drain();
-        SceneManager.StepLoading();
+        // Posted work is the app's own (worker results, awaits); a suspended app takes it when it resumes.
+        if (!IsSuspended) MainThread.Context.Drain();
+        if (!IsSuspended) SceneManager.StepLoading();
 
         // Start comes before a component's first step of any kind, fixed steps included.
         RunStarts();
-        while (Time.TakeFixedStep())
+        while (!IsSuspended && Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
             Guard(BeforeFixedStep);
             for (int i = 0, n = components.Count; i < n; i++)
             {
                 var c = components[i];
-                if (c.started && c.IsActiveAndEnabled) Call(c, Hook.FixedUpdate);
+                if (Runs(c)) Call(c, Hook.FixedUpdate);
             }
             Guard(FixedStep);
             Time.InFixedStep = false;
@@ -99,20 +112,20 @@ public static class Runtime
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled) Call(c, Hook.Update);
+            if (Runs(c)) Call(c, Hook.Update);
         }
         Routines.StepFrame();
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled) Call(c, Hook.LateUpdate);
+            if (Runs(c)) Call(c, Hook.LateUpdate);
         }
         Guard(BeforeRender);
         Routines.StepEndOfFrame();
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled) Call(c, Hook.EndOfFrame);
+            if (Runs(c)) Call(c, Hook.EndOfFrame);
         }
         ProcessDestroyQueue();
         Compact();
@@ -120,9 +133,61 @@ public static class Runtime
         InFrame = false;
     }
 
-    /// <summary>Tells every component the app was paused (true) or resumed (false).</summary>
+    /// <summary>Whether a started component takes its steps this frame.</summary>
+    private static bool Runs(Component c) => c.started && c.IsActiveAndEnabled && (overlays.Count == 0 || InOverlay(c));
+
+    /// <summary>
+    /// Stops the app beneath a full-screen overlay, as a phone stops an app while another screen (an ad's) covers
+    /// it. Until <see cref="EndSuspension"/>, or until the overlay is destroyed, frames run only the components and
+    /// routines on the overlay and its children, on the unscaled clock; every other step, routine, fixed step,
+    /// scene load and posted callback waits, and scaled time stands still. The app is told it paused.
+    /// </summary>
+    public static void Suspend(GameObject overlay)
+    {
+        for (int i = 0; i < overlays.Count; i++) if (ReferenceEquals(overlays[i], overlay)) return;
+        overlays.Add(overlay);
+        NotifyPause();
+    }
+
+    /// <summary>Ends the overlay's suspension; the app resumes (and is told so) when no other overlay holds it.</summary>
+    public static void EndSuspension(GameObject overlay)
+    {
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (!ReferenceEquals(overlays[i], overlay)) continue;
+            overlays.RemoveAt(i);
+            NotifyPause();
+            return;
+        }
+    }
+
+    /// <summary>True for a component on a suspending overlay or below one.</summary>
+    internal static bool InOverlay(Component c)
+    {
+        for (var t = c.GameObject.Transform; t != null; t = t.Parent)
+            for (int i = 0; i < overlays.Count; i++)
+                if (ReferenceEquals(overlays[i], t.GameObject)) return true;
+        return false;
+    }
+
+    // An overlay destroyed without ending its suspension must not stop the app for good.
+    private static void DropDestroyedOverlays()
+    {
+        if (overlays.Count == 0) return;
+        if (overlays.RemoveAll(static o => !o.IsAlive) > 0) NotifyPause();
+    }
+
+    /// <summary>The host's pause (true) or resume (false); a suspended app stays paused until its overlays close.</summary>
     public static void Pause(bool paused)
     {
+        hostPaused = paused;
+        NotifyPause();
+    }
+
+    // One notice per change of the app's paused state, whichever of the host and the overlays caused it.
+    private static void NotifyPause()
+    {
+        bool paused = hostPaused || overlays.Count > 0;
         if (IsPaused == paused) return;
         IsPaused = paused;
         for (int i = 0; i < components.Count; i++)

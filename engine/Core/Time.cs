@@ -60,13 +60,14 @@ public static class Time
         fixedAccumulator = 0;
     }
 
-    internal static void BeginFrame(double realSeconds)
+    /// <summary>Starts a frame; a suspended app's scaled clocks and fixed steps stand still, its real ones run on.</summary>
+    internal static void BeginFrame(double realSeconds, bool suspended)
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         RealtimeSinceStartup += realSeconds;
         RealDeltaTime = (float)realSeconds;
         UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * Math.Max(0f, TimeScale);
+        DeltaTime = suspended ? 0f : UnscaledDeltaTime * Math.Max(0f, TimeScale);
         UnscaledTime += UnscaledDeltaTime;
         TimeSinceStart += DeltaTime;
         TimeSinceLevelLoad += DeltaTime;

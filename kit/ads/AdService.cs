@@ -175,8 +175,8 @@ public abstract class AdService
     /// <summary>
     /// The show watchdog: a show whose close never comes is ended after 5 s of running frame time. It counts as
     /// completed only when the network said the ad opened; an ad nobody saw earns no reward. Time while the app is
-    /// paused does not count: a phone stops the game under a full-screen ad, and a desktop ad screen pauses the app
-    /// the same way while its frames go on.
+    /// paused does not count: a phone stops the game under a full-screen ad, and a desktop ad screen suspends the app
+    /// the same way.
     /// </summary>
     public virtual void Update()
     {

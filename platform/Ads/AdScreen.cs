@@ -6,8 +6,8 @@ namespace Platform.Ads;
 /// <summary>
 /// The desktop's full-screen ad, which a stand-in network opens where a phone would start its ad screen: a soft card
 /// over the whole game with a picture, an "Ad" mark and a close button; a rewarded ad counts down and pays when the
-/// count ends. Closing earlier skips it. While a screen is open the app counts as paused, as a phone pauses a game
-/// under an ad, and the game below takes no touches.
+/// count ends. Closing earlier skips it. While a screen is open the app is suspended beneath it, as a phone stops a
+/// game under an ad: only the screen's own steps run, and the game below takes no touches.
 /// </summary>
 public sealed class AdScreen : Component
 {
@@ -36,13 +36,7 @@ public sealed class AdScreen : Component
     private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     private const string Star = "\u2605";
 
-    private static int open;
-
-    static AdScreen() => Runtime.ResetHooks += () =>
-    {
-        open = 0;
-        Current = null;
-    };
+    static AdScreen() => Runtime.ResetHooks += () => Current = null;
 
     private Action<AdStep>? report;
     private int shownSecond = -1;
@@ -69,7 +63,7 @@ public sealed class AdScreen : Component
 
     public Text? CountdownText { get; private set; }
 
-    /// <summary>Opens a screen on the main thread, pauses the app and reports the open.</summary>
+    /// <summary>Opens a screen on the main thread, suspends the app beneath it and reports the open.</summary>
     public static AdScreen Open(string _network, bool _rewarded, int _reward_seconds, bool _can_skip, Action<AdStep> _report)
     {
         var root = SoftUI.Screen("AdScreen", SORTING_ORDER, Backdrop);
@@ -81,8 +75,7 @@ public sealed class AdScreen : Component
         screen.SecondsLeft = _rewarded ? Math.Max(0, _reward_seconds) : 0f;
         screen.Build(root, _network);
         Current = screen;
-        open++;
-        Runtime.Pause(true);
+        Runtime.Suspend(root);
         _report(AdStep.Opened);
         return screen;
     }
@@ -95,19 +88,12 @@ public sealed class AdScreen : Component
         report?.Invoke(AdStep.Closed);
         Destroy(GameObject);
         if (Current == this) Current = null;
-        if (--open <= 0)
-        {
-            open = 0;
-            Runtime.Pause(false);
-        }
+        Runtime.EndSuspension(GameObject);
     }
 
     protected override void OnUpdate()
     {
-        if (IsClosed) return;
-        // A window that got its focus back resumed the app; the ad still covers it.
-        if (!Runtime.IsPaused) Runtime.Pause(true);
-        if (!Rewarded || RewardGiven) return;
+        if (IsClosed || !Rewarded || RewardGiven) return;
         SecondsLeft -= Time.UnscaledDeltaTime;
         if (SecondsLeft <= 0f)
         {

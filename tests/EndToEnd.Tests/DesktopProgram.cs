@@ -124,6 +124,21 @@ internal static class DesktopProgram
 
     private static Result Run(ProcessStartInfo info, string? openAlConfig = null)
     {
+        using var running = Start(info, openAlConfig);
+        if (!running.Process.WaitForExit(TimeLimit))
+            throw new TimeoutException($"The desktop program did not finish within {TimeLimit.TotalSeconds} s. Output:\n{running.Output}");
+        running.Process.WaitForExit(); // drains the output readers
+        return new Result(running.Process.ExitCode, running.Output);
+    }
+
+    /// <summary>
+    /// Starts the program with the display this class picks and leaves it running, for a test that talks to it while
+    /// it runs; disposing it ends a run still going.
+    /// </summary>
+    public static Running StartWithDisplay(params string[] args) => Start(Shown(ChosenDisplay(), args), null);
+
+    private static Running Start(ProcessStartInfo info, string? openAlConfig)
+    {
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
@@ -135,21 +150,40 @@ internal static class DesktopProgram
             info.Environment["ALSOFT_CONF"] = openAlConfig;
             info.Environment.Remove("ALSOFT_DRIVERS");
         }
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeLimit))
+        return new Running(info);
+    }
+
+    /// <summary>A run of the program and what it printed so far.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly StringBuilder output = new();
+
+        internal Running(ProcessStartInfo info)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The desktop program did not finish within {TimeLimit.TotalSeconds} s. Output:\n{output}");
+            Process = new Process { StartInfo = info };
+            Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            Process.Start();
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
         }
-        process.WaitForExit(); // drains the output readers
-        lock (output) return new Result(process.ExitCode, output.ToString());
+
+        public Process Process { get; }
+
+        public string Output
+        {
+            get { lock (output) return output.ToString(); }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+            }
+            Process.Dispose();
+        }
     }
 
     /// <summary>The dotnet host that runs these tests (the SDK names it), else the one on the path.</summary>

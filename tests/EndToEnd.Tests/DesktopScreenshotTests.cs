@@ -57,6 +57,7 @@ public sealed class DesktopScreenshotTests : IDisposable
     [InlineData("--frames zero", "positive whole number")]
     [InlineData("--frames", "needs a value")]
     [InlineData("--deeplink", "needs a value")]
+    [InlineData("--deeplink salon", "well-formed absolute link")]
     [InlineData("--no-such-option", "Unknown option")]
     public void Bad_command_lines_are_refused_before_a_window_opens(string commandLine, string complaint)
     {

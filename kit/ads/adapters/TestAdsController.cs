@@ -62,10 +62,14 @@ public class TestAdsController : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Opens an overlay for the ad; an overlay already open stays, and only the newest is closed by <see cref="CloseAd"/>.</summary>
+    /// <summary>
+    /// Opens an overlay for the ad and suspends the app beneath it, as a phone stops a game under an ad; an overlay
+    /// already open stays, and only the newest is closed by <see cref="CloseAd"/>.
+    /// </summary>
     public void ShowAd(string _ad_type, string _ad_location)
     {
         overlay = (overlayTemplate ?? BuildOverlay)();
+        Runtime.Suspend(overlay);
         testAdsReferences = overlay.GetComponentInChildren<TestAdsReferences>(includeInactive: true);
         if (testAdsReferences == null) return;
         if (testAdsReferences.textAdLocationName != null) testAdsReferences.textAdLocationName.Content = _ad_location;
@@ -75,7 +79,11 @@ public class TestAdsController : Component
     /// <summary>Closes the newest overlay and reports how it was closed.</summary>
     public void CloseAd(bool _completed)
     {
-        if (overlay != null && overlay.IsAlive) Destroy(overlay);
+        if (overlay != null)
+        {
+            if (overlay.IsAlive) Destroy(overlay);
+            Runtime.EndSuspension(overlay);
+        }
         overlay = null;
         testAdsReferences = null;
         close_callback?.Invoke(_completed);

@@ -5,7 +5,8 @@ namespace Wrenfolk;
 /// <summary>
 /// Ad service 100: a local network that serves every full-screen type and panels, so a developer can run the whole ad
 /// road without a real network. Each test ad is an overlay naming its type and location, closed by one of two buttons:
-/// as completed or early. Its shows end only through those buttons (or the orchestrator's own watchdog).
+/// as completed or early; the app is suspended beneath it. Its shows end only through those buttons (or the
+/// orchestrator's own watchdog, which counts only the time the app runs).
 /// </summary>
 public class TestAdsWrapper : AdService
 {

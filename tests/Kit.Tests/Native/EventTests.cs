@@ -157,15 +157,28 @@ public sealed class EventTests : IDisposable
         Assert.StartsWith("Application not responding", Assert.Single(reports));
     }
 
-    [Fact]
-    public void APausedAppIsNotWatched()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APausedAppIsNotWatched(bool underAnOverlay)
     {
         var reports = RestartWithAQuickWatchdog();
         RunFramesFor(TimeSpan.FromMilliseconds(150));
 
-        device.Host.Pause();
-        Thread.Sleep(450);
-        device.Host.Resume();
+        // Under a full-screen overlay frames go on, but the app's posted work (the watchdog's ticks) waits.
+        if (underAnOverlay)
+        {
+            var overlay = new GameObject("Overlay");
+            Runtime.Suspend(overlay);
+            RunFramesFor(TimeSpan.FromMilliseconds(450));
+            Runtime.EndSuspension(overlay);
+        }
+        else
+        {
+            device.Host.Pause();
+            Thread.Sleep(450);
+            device.Host.Resume();
+        }
         RunFramesFor(TimeSpan.FromMilliseconds(350));
         Assert.Empty(reports);
     }

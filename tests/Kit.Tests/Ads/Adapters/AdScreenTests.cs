@@ -28,7 +28,8 @@ public class AdScreenTests
         using var run = Start();
         var (calls, screen) = Open(run, AdLocation.KEYWORD_MOVIE_THEATER);
         Assert.True(screen.Rewarded);
-        // The ad covers the game: the app counts as paused and no touch reaches what lies below.
+        // The ad covers the game: the app is suspended beneath it (paused, silent) and no touch reaches what lies below.
+        Assert.True(Runtime.IsSuspended);
         Assert.True(Runtime.IsPaused);
         Canvas.ForceUpdateCanvases();
         Assert.True(EventSystem.IsOverUI(new System.Numerics.Vector2(20, 20)));
@@ -38,7 +39,6 @@ public class AdScreenTests
         run.Run.Seconds(secondsOpen);
         Assert.Equal(completed, screen.RewardGiven);
         Assert.Equal(AdService.STATE_SHOWING_AD, AdServices.active_service!.state);
-        Assert.Equal(0f, AudioListener.Volume);
 
         run.Tap(screen.CloseButton!);
         run.Until(() => calls.Results.Count > 0);
@@ -47,6 +47,64 @@ public class AdScreenTests
         run.Run.Frames(1);
         Assert.Null(GameObject.Find("AdScreen"));
         Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    /// <summary>A piece of the game: counts its steps, its routine's steps and the app's pause notices.</summary>
+    private sealed class GameProbe : Component
+    {
+        public int Updates, RoutineSteps, Pauses, Resumes;
+
+        protected override void OnStart() => StartRoutine(Count());
+
+        private System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                RoutineSteps++;
+                yield return null;
+            }
+        }
+
+        protected override void OnUpdate() => Updates++;
+
+        protected override void OnPause(bool paused)
+        {
+            if (paused) Pauses++;
+            else Resumes++;
+        }
+    }
+
+    [Fact]
+    public void UnderTheAdTheGameAndTheKitStandStillAndBothGoOnOnceItCloses()
+    {
+        using var run = Start();
+        var probe = new GameObject("Game").AddComponent<GameProbe>();
+        Time.TimeScale = 0.5f;
+        run.Run.Frames(2);
+        var (calls, screen) = Open(run, AdLocation.KEYWORD_MOVIE_THEATER);
+        (int updates, int steps) = (probe.Updates, probe.RoutineSteps);
+        var kitTimer = AdServices.forced_ads_timeout;
+        double scaled = Time.TimeSinceStart;
+
+        run.Run.Seconds(3);
+        Assert.Equal((updates, steps), (probe.Updates, probe.RoutineSteps));
+        Assert.Equal(kitTimer, AdServices.forced_ads_timeout);
+        Assert.Equal(scaled, Time.TimeSinceStart);
+        // The ad's own screen runs on: its count goes down.
+        Assert.Equal("2", screen.CountdownText!.Content);
+        Assert.Equal((1, 0), (probe.Pauses, probe.Resumes));
+
+        run.Tap(screen.CloseButton!);
+        run.Until(() => calls.Results.Count > 0);
+        Assert.Equal(new[] { false }, calls.Results);
+        Assert.Equal((1, 1), (probe.Pauses, probe.Resumes));
+        Assert.True(probe.Updates > updates && probe.RoutineSteps > steps);
+        // The show's end restarted the kit's timer; its step counts it down again.
+        kitTimer = AdServices.forced_ads_timeout;
+        run.Run.Frames(2);
+        Assert.True(AdServices.forced_ads_timeout < kitTimer);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.True(Time.TimeSinceStart > scaled);
     }
 
     [Fact]
@@ -59,12 +117,13 @@ public class AdScreenTests
         int clicks = AnalyticsHelperCount();
         run.Tap(screen.PictureButton!);
         run.Run.Frames(2);
-        Assert.True(AnalyticsHelperCount() > clicks);
-        Assert.Contains("IronSource Mediation: Event interstitial ad clicked", AdapterRun.SdkLog());
 
+        // The network's click reaches the kit once the app runs again, as a phone's app hears it after the ad.
         run.Tap(screen.CloseButton!);
         run.Until(() => calls.Results.Count > 0);
         Assert.Equal(new[] { true }, calls.Results);
+        Assert.True(AnalyticsHelperCount() > clicks);
+        Assert.Contains("IronSource Mediation: Event interstitial ad clicked", AdapterRun.SdkLog());
     }
 
     /// <summary>Asks for an ad and runs the frame in which the network opens its screen.</summary>

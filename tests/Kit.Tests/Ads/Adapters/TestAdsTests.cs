@@ -55,7 +55,7 @@ public class TestAdsTests
     }
 
     [Fact]
-    public void AnOverlayLeftOpenReleasesItsCallerAfterAMinuteAndStillClosesLater()
+    public void AnOverlayLeftOpenHoldsTheAppPastTheShowWatchdogUntilItCloses()
     {
         var (run, test) = Start(("movie_theater", AdData.TYPE_VIDEO));
         using var _ = run;
@@ -63,14 +63,17 @@ public class TestAdsTests
         run.Until(() => item.state == AdData.STATE_LOADED, 3, realtime: true);
         var calls = new Calls();
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
+        // The app is stopped under the overlay, so the orchestrator's minute never runs out.
         run.Run.Seconds(61);
-        Assert.Equal(new[] { false }, calls.Results);
+        Assert.True(Runtime.IsSuspended);
+        Assert.Empty(calls.Results);
         Assert.Equal(AdService.STATE_SHOWING_AD, test.state);
 
         TestAdsController.instance!.CloseAd(true);
+        Assert.False(Runtime.IsSuspended);
         Assert.Equal(AdService.STATE_ENABLED, test.state);
         run.Run.Frames(2);
-        Assert.Single(calls.Results);
+        Assert.Equal(new[] { true }, calls.Results);
     }
 
     [Fact]

@@ -302,6 +302,9 @@ public class PimAdsAdapterTests : IDisposable
         AnalyticsHelper.onTrackAdImpressionEvents.Add(tracker);
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_MOVIE_THEATER, calls.Callback));
         run.Frames(2);
+        // The open is heard when the app runs again.
+        PimAdsLibrary.Screen!.Close();
+        run.Frames(2);
         Assert.NotNull(seen);
         Assert.Equal(("PimAds", AdData.TYPE_VIDEO, "USD", 0.25), (seen.ad_platform, seen.ad_format, seen.currency, seen.value));
         Assert.Null(run.Adapter.GetImpressionData(AdData.TYPE_IN_GAME));

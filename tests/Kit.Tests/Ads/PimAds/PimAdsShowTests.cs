@@ -35,11 +35,10 @@ public class PimAdsShowTests : IDisposable
         run.Frames(2);
         var screen = PimAdsLibrary.Screen;
         Assert.NotNull(screen);
-        // The ad covers the game as a native one does: paused, muted, and no way out before the video has run.
+        // The ad covers the game as a native one does: the app suspended (paused, silent), no way out before the video has run.
+        Assert.True(Runtime.IsSuspended);
         Assert.True(Runtime.IsPaused);
-        Assert.Equal(0f, AudioListener.Volume);
         Assert.False(screen.CloseButton!.GameObject.ActiveSelf);
-        Assert.True(run.Adapter.ad_started);
 
         run.Seconds(PimAdsLibrary.VIDEO_SECONDS - 0.5);
         Assert.Empty(calls.Results);
@@ -48,6 +47,7 @@ public class PimAdsShowTests : IDisposable
         run.Frames(2);
 
         Assert.Equal(new[] { true }, calls.Results);
+        Assert.True(run.Adapter.ad_started);
         Assert.False(Runtime.IsPaused);
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Null(PimAdsLibrary.Screen);
