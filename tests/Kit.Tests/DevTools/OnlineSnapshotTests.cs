@@ -328,6 +328,31 @@ public class OnlineSnapshotTests : IDisposable
     }
 
     [Fact]
+    public void AnArchiveThatUnpacksBeyondTheCapsFailsInItsWorkFolderAndLeavesNothingThere()
+    {
+        SavedData.SetInt("coins", 77);
+        app.Write("Data/a.json", "{\"mine\":true}");
+        app.SaveStore();
+        Login();
+        var before = app.DataTree();
+        // Each entry fits the cap of one entry; together they pass the total.
+        Wrenfolk.Utils.ZipUtils.max_entry_bytes = 3L * 1024 * 1024;
+        Wrenfolk.Utils.ZipUtils.max_unpacked_bytes = 8L * 1024 * 1024;
+        using var bomb = Kit.Tests.Utilities.ZipUtilsTests.Bomb(("saved_data.json", 100),
+            ("Data/x/1.bin", 3L * 1024 * 1024), ("Data/x/2.bin", 3L * 1024 * 1024), ("Data/x/3.bin", 3L * 1024 * 1024));
+        service.Store("bomb", bomb.ToArray());
+
+        GameSnapshotController.Load(Online("bomb"));
+        RunUntilMessage("Failed to load 'bomb'");
+
+        Assert.DoesNotContain("Saved data resetted", app.MessageTexts);
+        Assert.Equal(before, app.DataTree());
+        Assert.Equal(77, SavedData.GetInt("coins", 0));
+        Assert.Contains(app.Logs.Lines, l => l.Contains("The archive unpacks to more than 8388608 bytes"));
+        Assert.Empty(TempEntries());
+    }
+
+    [Fact]
     public void AnArchiveCannotPlantFilesAmongTheSnapshotsOrTheCachedConfiguration()
     {
         Login();
