@@ -208,6 +208,25 @@ public class LocalSnapshotTests : IDisposable
     }
 
     [Fact]
+    public void ASnapshotHoldingAFolderWhereARecordBelongsIsRefusedAndTheDataStays()
+    {
+        SavedData.SetInt("coins", 3);
+        app.SaveStore();
+        GameSnapshotController.CreateSnapshot("odd", SnapshotStorageType.Local);
+        File.Delete(Path.Combine(SnapshotFolder("odd"), "saved_data.json"));
+        Directory.CreateDirectory(Path.Combine(SnapshotFolder("odd"), "saved_data.json"));
+        File.WriteAllText(Path.Combine(SnapshotFolder("odd"), "saved_data.json", "inside.txt"), "x");
+        var before = app.DataTree();
+
+        Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("odd")));
+
+        Assert.Equal(before, app.DataTree());
+        Assert.True(File.Exists(app.At("saved_data.json")));
+        Assert.Equal(3, SavedData.GetInt("coins", 0));
+        Assert.Empty(WorkFolders());
+    }
+
+    [Fact]
     public void AResetDeletesTheDataFilesKeepsFoldersAndExcludedFilesAndLeavesTheStoreEmpty()
     {
         SavedData.SetInt("coins", 40);

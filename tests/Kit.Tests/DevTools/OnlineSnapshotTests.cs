@@ -352,6 +352,34 @@ public class OnlineSnapshotTests : IDisposable
         Assert.Empty(TempEntries());
     }
 
+    [Theory]
+    [InlineData("saved_data.json/", "")]
+    [InlineData("saved_data_backup.json/inside.txt", "x")]
+    [InlineData("Data/PlayerData/player.json/", "")]
+    [InlineData("Data", "a file where the records' folder is")]
+    public void AnArchiveThatPutsAFolderWhereARecordBelongsOrAFileWhereAFolderIsIsRefusedWhole(string entry, string text)
+    {
+        SavedData.SetInt("coins", 77);
+        app.Write("Data/PlayerData/player.json", "{\"level\":3}");
+        app.SaveStore();
+        Login();
+        var before = app.DataTree();
+        service.Store("odd", Archives.Of(("notes.txt", "n"), (entry, text), ("saved_data_temp.json", "{\"pairs\":[]}")));
+
+        GameSnapshotController.Load(Online("odd"));
+        RunUntilMessage("Failed to load 'odd'");
+
+        Assert.Equal(before, app.DataTree());
+        Assert.Equal("{\"level\":3}", File.ReadAllText(app.At("Data/PlayerData/player.json")));
+        Assert.Equal(77, SavedData.GetInt("coins", 0));
+        // The store still writes its record where it belongs.
+        SavedData.SetInt("coins", 78);
+        app.SaveStore();
+        Assert.True(File.Exists(app.At("saved_data.json")));
+        Assert.Contains(app.Logs.Lines, l => l.Contains("refused"));
+        Assert.Empty(TempEntries());
+    }
+
     [Fact]
     public void AnArchiveCannotPlantFilesAmongTheSnapshotsOrTheCachedConfiguration()
     {
