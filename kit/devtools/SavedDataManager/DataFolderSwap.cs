@@ -74,11 +74,17 @@ internal static class DataFolderSwap
 
     /// <summary>
     /// Files go only where files belong. Every record of the store and of the game is a ".json" file, so a folder of
-    /// such a name would keep its record from ever being written again; and the data folder's folders stay through a
-    /// restore, so a file cannot take a folder's place.
+    /// such a name would keep its record from ever being written again; the data folder's folders stay through a
+    /// restore, so a file cannot take a folder's place; and its links stay too, so nothing may be written through one.
     /// </summary>
     private static void RefuseMisplacedEntries(string data, List<string> stagedFolders, List<string> stagedFiles)
     {
+        foreach (string relative in stagedFolders.Concat(stagedFiles))
+            for (string? parent = Path.GetDirectoryName(relative); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+            {
+                if (GameSnapshotController.IsLink(Path.Combine(data, parent)))
+                    throw new IOException("Restore refused: '" + relative + "' lies behind the link '" + parent + "'");
+            }
         foreach (string relative in stagedFolders)
             if (relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
                 throw new IOException("Restore refused: '" + relative + "' is a folder where a record file belongs");

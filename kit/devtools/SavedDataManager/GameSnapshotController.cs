@@ -267,8 +267,8 @@ public static partial class GameSnapshotController
 
     /// <summary>
     /// The data files and folders: everything under the data folder, a folder before what it holds, except the paths
-    /// holding a text of <see cref="files_exclude_paths"/>. Linked folders are not followed, so nothing outside the
-    /// data folder is ever copied or deleted.
+    /// holding a text of <see cref="files_exclude_paths"/>. Links are no data: neither they nor what they point at is
+    /// listed, so nothing outside the data folder is ever copied or deleted.
     /// </summary>
     internal static List<string> GetCachedFiles()
     {
@@ -367,14 +367,15 @@ public static partial class GameSnapshotController
     {
         foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
         {
-            // Whatever lies below an excluded path holds the excluded text too.
-            if (!include(entry)) continue;
+            // Whatever lies below an excluded path holds the excluded text too. A link may point anywhere.
+            if (!include(entry) || IsLink(entry)) continue;
             entries.Add(entry);
-            if (Directory.Exists(entry) && !IsLink(entry)) CollectEntries(entry, entries, include);
+            if (Directory.Exists(entry)) CollectEntries(entry, entries, include);
         }
     }
 
-    private static bool IsLink(string path) => (File.GetAttributes(path) & FileAttributes.ReparsePoint) != 0;
+    /// <summary>Whether the path is a link (a dangling one too); false when nothing is there.</summary>
+    internal static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 
     /// <summary>Copies every file below one folder to the same relative path below another.</summary>
     private static void CopyFolder(string source, string destination)

@@ -227,6 +227,88 @@ public class LocalSnapshotTests : IDisposable
     }
 
     [Fact]
+    public void LinksOutOfTheDataFolderAreNeverFollowed()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "salon-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(outside, "folder"));
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not the app's");
+        File.WriteAllText(Path.Combine(outside, "folder", "inner.json"), "not the app's either");
+        try
+        {
+            app.Write("Data/Doll/a.json", "{}");
+            File.CreateSymbolicLink(app.At("Data/secret.json"), Path.Combine(outside, "secret.txt"));
+            Directory.CreateSymbolicLink(app.At("Data/linked"), Path.Combine(outside, "folder"));
+            Directory.CreateSymbolicLink(app.At("Data/dangling"), Path.Combine(outside, "not-yet"));
+            app.SaveStore();
+
+            GameSnapshotController.CreateSnapshot("s", SnapshotStorageType.Local);
+
+            var tree = SnapshotApp.Tree(SnapshotFolder("s"));
+            Assert.Contains("Data/Doll/a.json", tree);
+            Assert.DoesNotContain(tree, p => p.Contains("secret") || p.Contains("linked") || p.Contains("dangling"));
+            Assert.DoesNotContain(Directory.GetFiles(SnapshotFolder("s"), "*", SearchOption.AllDirectories),
+                f => File.ReadAllText(f).Contains("not the app's"));
+
+            // A snapshot cannot write through the link either, and a reset leaves what it points at alone.
+            Directory.CreateDirectory(Path.Combine(SnapshotFolder("s"), "Data", "linked", "sub"));
+            File.WriteAllText(Path.Combine(SnapshotFolder("s"), "Data", "linked", "sub", "planted.json"), "planted");
+            var before = app.DataTree();
+            Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("s")));
+            Assert.Equal(before, app.DataTree());
+            Directory.Delete(Path.Combine(SnapshotFolder("s"), "Data", "linked"), true);
+            Directory.CreateDirectory(Path.Combine(SnapshotFolder("s"), "Data", "dangling", "sub"));
+            before = app.DataTree();
+            Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("s")));
+            Assert.Equal(before, app.DataTree());
+            GameSnapshotController.ResetSavedData();
+
+            Assert.Equal(new[] { "folder/", "folder/inner.json", "secret.txt" }, SnapshotApp.Tree(outside));
+            Assert.Equal("not the app's", File.ReadAllText(Path.Combine(outside, "secret.txt")));
+            Assert.Empty(WorkFolders());
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void ALinkInTheWayOfARestoredFileFailsTheSwapHalfWayAndPutsTheDataBack()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "salon-outside-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(outside, "not the app's");
+        try
+        {
+            app.Write("notes", "a file in the snapshot");
+            app.Write("Data/record.json", "{\"old\":true}");
+            SavedData.SetInt("coins", 1);
+            app.SaveStore();
+            GameSnapshotController.CreateSnapshot("with_file", SnapshotStorageType.Local);
+
+            // Links are no data: this one stays through the restore, where the snapshot's file cannot take its place.
+            File.Delete(app.At("notes"));
+            File.CreateSymbolicLink(app.At("notes"), outside);
+            app.Write("Data/record.json", "{\"current\":true}");
+            SavedData.SetInt("coins", 2);
+            app.SaveStore();
+            var before = app.DataTree();
+
+            var failure = Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("with_file")));
+
+            Assert.DoesNotContain("refused", failure.Message);
+            Assert.Equal(before, app.DataTree());
+            Assert.Equal("{\"current\":true}", File.ReadAllText(app.At("Data/record.json")));
+            Assert.Equal(2, SavedData.GetInt("coins", 0));
+            Assert.Equal("not the app's", File.ReadAllText(outside));
+            Assert.Empty(WorkFolders());
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void AResetDeletesTheDataFilesKeepsFoldersAndExcludedFilesAndLeavesTheStoreEmpty()
     {
         SavedData.SetInt("coins", 40);
