@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using Platform;
 using Wrenfolk.Utils;
@@ -329,12 +330,20 @@ public static partial class GameSnapshotController
 
     /// <summary>
     /// A snapshot name is one folder name: not empty, not "." or "..", with no path separator or character a file
-    /// name cannot hold. Names come from the console's input and the service's lists, so this is what keeps every
-    /// snapshot path inside the snapshots folder.
+    /// name cannot hold, and short enough for a file system to hold it with ".zip" added for an upload's archive.
+    /// Names come from the console's input and the service's lists, so this is what keeps every snapshot path inside
+    /// the snapshots folder.
     /// </summary>
     public static bool IsValidSnapshotName(string? _name) =>
         !string.IsNullOrEmpty(_name) && _name != "." && _name != ".."
-        && _name.IndexOfAny(InvalidNameCharacters) < 0 && !Path.IsPathRooted(_name);
+        && _name.IndexOfAny(InvalidNameCharacters) < 0 && !Path.IsPathRooted(_name)
+        && Encoding.UTF8.GetByteCount(_name) <= MAX_NAME_BYTES;
+
+    /// <summary>
+    /// File systems hold names of up to 255 bytes (or UTF-16 units, never more than the UTF-8 bytes); the archive's
+    /// ".zip" comes on top.
+    /// </summary>
+    public const int MAX_NAME_BYTES = 255 - 4;
 
     // --- helpers ---------------------------------------------------------------------------------------------------
 

@@ -114,8 +114,12 @@ public class LocalSnapshotTests : IDisposable
     [InlineData("a/b", "Invalid game snapshot name provided")]
     [InlineData("a\\b", "Invalid game snapshot name provided")]
     [InlineData("/tmp/abs", "Invalid game snapshot name provided")]
+    [InlineData("a*300", "Invalid game snapshot name provided")]
+    [InlineData("é*200", "Invalid game snapshot name provided")] // 200 characters, 400 bytes
+    [InlineData("a*252", "Invalid game snapshot name provided")] // an upload's archive adds ".zip" to the name
     public void ANameThatIsNoFolderNameChangesNothing(string name, string warning)
     {
+        name = Repeated(name);
         app.Write("keep.txt", "k");
         GameSnapshotController.CreateSnapshot("existing", SnapshotStorageType.Local);
         var before = SnapshotApp.Tree(app.Data);
@@ -126,6 +130,20 @@ public class LocalSnapshotTests : IDisposable
         if (Path.IsPathRooted(name)) Assert.False(Directory.Exists(name));
         Assert.Contains(app.Logs.Lines, l => l.StartsWith("GameSnapshotController::CreateSnapshotLocal " + warning, StringComparison.Ordinal));
         Assert.Null(GameSnapshotController.GetLocalSnapshot(name));
+    }
+
+    /// <summary>"x*n" stands for n times "x".</summary>
+    private static string Repeated(string name) =>
+        name.Split('*') is [var part, var count] ? string.Concat(Enumerable.Repeat(part, int.Parse(count))) : name;
+
+    [Theory]
+    [InlineData("a*251")]
+    [InlineData("é*125")]
+    public void TheLongestNameThatLeavesRoomForTheArchiveIsSaved(string name)
+    {
+        name = Repeated(name);
+        GameSnapshotController.CreateSnapshot(name, SnapshotStorageType.Local);
+        Assert.Equal(name, Assert.Single(GameSnapshotController.GetLocalSnapshots()).name);
     }
 
     [Fact]

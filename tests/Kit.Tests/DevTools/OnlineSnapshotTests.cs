@@ -87,6 +87,23 @@ public class OnlineSnapshotTests : IDisposable
         Assert.Contains(service.Requests, r => r.EndsWith("&file=my%20snap%261", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(300)]
+    [InlineData(252)]
+    public void AnUploadUnderANameTooLongForItsArchiveIsRefusedWithTheNameWarning(int length)
+    {
+        Login();
+        int sent = service.Requests.Count;
+
+        GameSnapshotController.CreateSnapshot(new string('n', length), SnapshotStorageType.Online);
+
+        var message = Assert.Single(app.Messages);
+        Assert.Equal(("Invalid game snapshot name provided", GameSnapshotController.Message.Type.Warning), (message.text, message.type));
+        Assert.Equal(sent, service.Requests.Count);
+        Assert.Empty(TempEntries());
+        Assert.Empty(GameSnapshotController.GetLocalSnapshots());
+    }
+
     [Fact]
     public void WithoutALoginEveryOnlineOperationAsksForOne()
     {
