@@ -7,7 +7,8 @@ namespace Wrenfolk.SavedDataManager;
 /// aside (renames inside the data folder), the saved-data store is cleared, and the staged files are moved in; if any
 /// move fails, what came in goes and what went aside comes back, and the store reloads the data it had. Files of
 /// the staged set that are not data (snapshots, cached configuration, caches) are left out, so an archive can never
-/// put anything there.
+/// put anything there. A set that would change what kind of entry a path is, where that breaks later saves, is
+/// refused before anything moves.
 /// </summary>
 internal static class DataFolderSwap
 {
@@ -23,6 +24,7 @@ internal static class DataFolderSwap
             if (!GameSnapshotController.IsDataPath(Path.Combine(data, relative))) continue;
             (Directory.Exists(entry) ? stagedFolders : stagedFiles).Add(relative);
         }
+        RefuseMisplacedEntries(data, stagedFolders, stagedFiles);
 
         // A write still queued would land in the middle of the swap, or on top of the restored files.
         SavedData.WaitForPendingSaves();
@@ -68,6 +70,27 @@ internal static class DataFolderSwap
             throw;
         }
         GameSnapshotController.DeleteFolderQuietly(aside);
+    }
+
+    /// <summary>
+    /// Files go only where files belong. Every record of the store and of the game is a ".json" file, so a folder of
+    /// such a name would keep its record from ever being written again; the data folder's folders stay through a
+    /// restore, so a file cannot take a folder's place; and its links stay too, so nothing may be written through one.
+    /// </summary>
+    private static void RefuseMisplacedEntries(string data, List<string> stagedFolders, List<string> stagedFiles)
+    {
+        foreach (string relative in stagedFolders.Concat(stagedFiles))
+            for (string? parent = Path.GetDirectoryName(relative); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+            {
+                if (GameSnapshotController.IsLink(Path.Combine(data, parent)))
+                    throw new IOException("Restore refused: '" + relative + "' lies behind the link '" + parent + "'");
+            }
+        foreach (string relative in stagedFolders)
+            if (relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                throw new IOException("Restore refused: '" + relative + "' is a folder where a record file belongs");
+        foreach (string relative in stagedFiles)
+            if (Directory.Exists(Path.Combine(data, relative)))
+                throw new IOException("Restore refused: '" + relative + "' is a file where the data folder has a folder");
     }
 
     /// <summary>Undoes a swap that failed part-way; false when some file could not be put back.</summary>

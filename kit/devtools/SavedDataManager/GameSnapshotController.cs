@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using Platform;
 using Wrenfolk.Utils;
@@ -267,8 +268,8 @@ public static partial class GameSnapshotController
 
     /// <summary>
     /// The data files and folders: everything under the data folder, a folder before what it holds, except the paths
-    /// holding a text of <see cref="files_exclude_paths"/>. Linked folders are not followed, so nothing outside the
-    /// data folder is ever copied or deleted.
+    /// holding a text of <see cref="files_exclude_paths"/>. Links are no data: neither they nor what they point at is
+    /// listed, so nothing outside the data folder is ever copied or deleted.
     /// </summary>
     internal static List<string> GetCachedFiles()
     {
@@ -329,12 +330,20 @@ public static partial class GameSnapshotController
 
     /// <summary>
     /// A snapshot name is one folder name: not empty, not "." or "..", with no path separator or character a file
-    /// name cannot hold. Names come from the console's input and the service's lists, so this is what keeps every
-    /// snapshot path inside the snapshots folder.
+    /// name cannot hold, and short enough for a file system to hold it with ".zip" added for an upload's archive.
+    /// Names come from the console's input and the service's lists, so this is what keeps every snapshot path inside
+    /// the snapshots folder.
     /// </summary>
     public static bool IsValidSnapshotName(string? _name) =>
         !string.IsNullOrEmpty(_name) && _name != "." && _name != ".."
-        && _name.IndexOfAny(InvalidNameCharacters) < 0 && !Path.IsPathRooted(_name);
+        && _name.IndexOfAny(InvalidNameCharacters) < 0 && !Path.IsPathRooted(_name)
+        && Encoding.UTF8.GetByteCount(_name) <= MAX_NAME_BYTES;
+
+    /// <summary>
+    /// File systems hold names of up to 255 bytes (or UTF-16 units, never more than the UTF-8 bytes); the archive's
+    /// ".zip" comes on top.
+    /// </summary>
+    public const int MAX_NAME_BYTES = 255 - 4;
 
     // --- helpers ---------------------------------------------------------------------------------------------------
 
@@ -367,14 +376,15 @@ public static partial class GameSnapshotController
     {
         foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
         {
-            // Whatever lies below an excluded path holds the excluded text too.
-            if (!include(entry)) continue;
+            // Whatever lies below an excluded path holds the excluded text too. A link may point anywhere.
+            if (!include(entry) || IsLink(entry)) continue;
             entries.Add(entry);
-            if (Directory.Exists(entry) && !IsLink(entry)) CollectEntries(entry, entries, include);
+            if (Directory.Exists(entry)) CollectEntries(entry, entries, include);
         }
     }
 
-    private static bool IsLink(string path) => (File.GetAttributes(path) & FileAttributes.ReparsePoint) != 0;
+    /// <summary>Whether the path is a link (a dangling one too); false when nothing is there.</summary>
+    internal static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 
     /// <summary>Copies every file below one folder to the same relative path below another.</summary>
     private static void CopyFolder(string source, string destination)

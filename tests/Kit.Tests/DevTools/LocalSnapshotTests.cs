@@ -114,8 +114,12 @@ public class LocalSnapshotTests : IDisposable
     [InlineData("a/b", "Invalid game snapshot name provided")]
     [InlineData("a\\b", "Invalid game snapshot name provided")]
     [InlineData("/tmp/abs", "Invalid game snapshot name provided")]
+    [InlineData("a*300", "Invalid game snapshot name provided")]
+    [InlineData("é*200", "Invalid game snapshot name provided")] // 200 characters, 400 bytes
+    [InlineData("a*252", "Invalid game snapshot name provided")] // an upload's archive adds ".zip" to the name
     public void ANameThatIsNoFolderNameChangesNothing(string name, string warning)
     {
+        name = Repeated(name);
         app.Write("keep.txt", "k");
         GameSnapshotController.CreateSnapshot("existing", SnapshotStorageType.Local);
         var before = SnapshotApp.Tree(app.Data);
@@ -126,6 +130,20 @@ public class LocalSnapshotTests : IDisposable
         if (Path.IsPathRooted(name)) Assert.False(Directory.Exists(name));
         Assert.Contains(app.Logs.Lines, l => l.StartsWith("GameSnapshotController::CreateSnapshotLocal " + warning, StringComparison.Ordinal));
         Assert.Null(GameSnapshotController.GetLocalSnapshot(name));
+    }
+
+    /// <summary>"x*n" stands for n times "x".</summary>
+    private static string Repeated(string name) =>
+        name.Split('*') is [var part, var count] ? string.Concat(Enumerable.Repeat(part, int.Parse(count))) : name;
+
+    [Theory]
+    [InlineData("a*251")]
+    [InlineData("é*125")]
+    public void TheLongestNameThatLeavesRoomForTheArchiveIsSaved(string name)
+    {
+        name = Repeated(name);
+        GameSnapshotController.CreateSnapshot(name, SnapshotStorageType.Local);
+        Assert.Equal(name, Assert.Single(GameSnapshotController.GetLocalSnapshots()).name);
     }
 
     [Fact]
@@ -205,6 +223,107 @@ public class LocalSnapshotTests : IDisposable
         Assert.Equal(2, SavedData.GetInt("coins", 0));
         Assert.DoesNotContain(app.Messages, m => m.type == GameSnapshotController.Message.Type.Success);
         Assert.Empty(WorkFolders());
+    }
+
+    [Fact]
+    public void ASnapshotHoldingAFolderWhereARecordBelongsIsRefusedAndTheDataStays()
+    {
+        SavedData.SetInt("coins", 3);
+        app.SaveStore();
+        GameSnapshotController.CreateSnapshot("odd", SnapshotStorageType.Local);
+        File.Delete(Path.Combine(SnapshotFolder("odd"), "saved_data.json"));
+        Directory.CreateDirectory(Path.Combine(SnapshotFolder("odd"), "saved_data.json"));
+        File.WriteAllText(Path.Combine(SnapshotFolder("odd"), "saved_data.json", "inside.txt"), "x");
+        var before = app.DataTree();
+
+        Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("odd")));
+
+        Assert.Equal(before, app.DataTree());
+        Assert.True(File.Exists(app.At("saved_data.json")));
+        Assert.Equal(3, SavedData.GetInt("coins", 0));
+        Assert.Empty(WorkFolders());
+    }
+
+    [Fact]
+    public void LinksOutOfTheDataFolderAreNeverFollowed()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "salon-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(outside, "folder"));
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not the app's");
+        File.WriteAllText(Path.Combine(outside, "folder", "inner.json"), "not the app's either");
+        try
+        {
+            app.Write("Data/Doll/a.json", "{}");
+            File.CreateSymbolicLink(app.At("Data/secret.json"), Path.Combine(outside, "secret.txt"));
+            Directory.CreateSymbolicLink(app.At("Data/linked"), Path.Combine(outside, "folder"));
+            Directory.CreateSymbolicLink(app.At("Data/dangling"), Path.Combine(outside, "not-yet"));
+            app.SaveStore();
+
+            GameSnapshotController.CreateSnapshot("s", SnapshotStorageType.Local);
+
+            var tree = SnapshotApp.Tree(SnapshotFolder("s"));
+            Assert.Contains("Data/Doll/a.json", tree);
+            Assert.DoesNotContain(tree, p => p.Contains("secret") || p.Contains("linked") || p.Contains("dangling"));
+            Assert.DoesNotContain(Directory.GetFiles(SnapshotFolder("s"), "*", SearchOption.AllDirectories),
+                f => File.ReadAllText(f).Contains("not the app's"));
+
+            // A snapshot cannot write through the link either, and a reset leaves what it points at alone.
+            Directory.CreateDirectory(Path.Combine(SnapshotFolder("s"), "Data", "linked", "sub"));
+            File.WriteAllText(Path.Combine(SnapshotFolder("s"), "Data", "linked", "sub", "planted.json"), "planted");
+            var before = app.DataTree();
+            Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("s")));
+            Assert.Equal(before, app.DataTree());
+            Directory.Delete(Path.Combine(SnapshotFolder("s"), "Data", "linked"), true);
+            Directory.CreateDirectory(Path.Combine(SnapshotFolder("s"), "Data", "dangling", "sub"));
+            before = app.DataTree();
+            Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("s")));
+            Assert.Equal(before, app.DataTree());
+            GameSnapshotController.ResetSavedData();
+
+            Assert.Equal(new[] { "folder/", "folder/inner.json", "secret.txt" }, SnapshotApp.Tree(outside));
+            Assert.Equal("not the app's", File.ReadAllText(Path.Combine(outside, "secret.txt")));
+            Assert.Empty(WorkFolders());
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void ALinkInTheWayOfARestoredFileFailsTheSwapHalfWayAndPutsTheDataBack()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "salon-outside-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(outside, "not the app's");
+        try
+        {
+            app.Write("notes", "a file in the snapshot");
+            app.Write("Data/record.json", "{\"old\":true}");
+            SavedData.SetInt("coins", 1);
+            app.SaveStore();
+            GameSnapshotController.CreateSnapshot("with_file", SnapshotStorageType.Local);
+
+            // Links are no data: this one stays through the restore, where the snapshot's file cannot take its place.
+            File.Delete(app.At("notes"));
+            File.CreateSymbolicLink(app.At("notes"), outside);
+            app.Write("Data/record.json", "{\"current\":true}");
+            SavedData.SetInt("coins", 2);
+            app.SaveStore();
+            var before = app.DataTree();
+
+            var failure = Assert.ThrowsAny<IOException>(() => GameSnapshotController.Load(Snapshot("with_file")));
+
+            Assert.DoesNotContain("refused", failure.Message);
+            Assert.Equal(before, app.DataTree());
+            Assert.Equal("{\"current\":true}", File.ReadAllText(app.At("Data/record.json")));
+            Assert.Equal(2, SavedData.GetInt("coins", 0));
+            Assert.Equal("not the app's", File.ReadAllText(outside));
+            Assert.Empty(WorkFolders());
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]

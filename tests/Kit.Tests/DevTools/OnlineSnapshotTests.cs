@@ -87,6 +87,23 @@ public class OnlineSnapshotTests : IDisposable
         Assert.Contains(service.Requests, r => r.EndsWith("&file=my%20snap%261", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(300)]
+    [InlineData(252)]
+    public void AnUploadUnderANameTooLongForItsArchiveIsRefusedWithTheNameWarning(int length)
+    {
+        Login();
+        int sent = service.Requests.Count;
+
+        GameSnapshotController.CreateSnapshot(new string('n', length), SnapshotStorageType.Online);
+
+        var message = Assert.Single(app.Messages);
+        Assert.Equal(("Invalid game snapshot name provided", GameSnapshotController.Message.Type.Warning), (message.text, message.type));
+        Assert.Equal(sent, service.Requests.Count);
+        Assert.Empty(TempEntries());
+        Assert.Empty(GameSnapshotController.GetLocalSnapshots());
+    }
+
     [Fact]
     public void WithoutALoginEveryOnlineOperationAsksForOne()
     {
@@ -324,6 +341,59 @@ public class OnlineSnapshotTests : IDisposable
         Assert.Equal("{\"mine\":true}", File.ReadAllText(app.At("Data/a.json")));
         Assert.Equal(77, SavedData.GetInt("coins", 0));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(app.Data)!, "escaped.txt")));
+        Assert.Empty(TempEntries());
+    }
+
+    [Fact]
+    public void AnArchiveThatUnpacksBeyondTheCapsFailsInItsWorkFolderAndLeavesNothingThere()
+    {
+        SavedData.SetInt("coins", 77);
+        app.Write("Data/a.json", "{\"mine\":true}");
+        app.SaveStore();
+        Login();
+        var before = app.DataTree();
+        // Each entry fits the cap of one entry; together they pass the total.
+        Wrenfolk.Utils.ZipUtils.max_entry_bytes = 3L * 1024 * 1024;
+        Wrenfolk.Utils.ZipUtils.max_unpacked_bytes = 8L * 1024 * 1024;
+        using var bomb = Kit.Tests.Utilities.ZipUtilsTests.Bomb(("saved_data.json", 100),
+            ("Data/x/1.bin", 3L * 1024 * 1024), ("Data/x/2.bin", 3L * 1024 * 1024), ("Data/x/3.bin", 3L * 1024 * 1024));
+        service.Store("bomb", bomb.ToArray());
+
+        GameSnapshotController.Load(Online("bomb"));
+        RunUntilMessage("Failed to load 'bomb'");
+
+        Assert.DoesNotContain("Saved data resetted", app.MessageTexts);
+        Assert.Equal(before, app.DataTree());
+        Assert.Equal(77, SavedData.GetInt("coins", 0));
+        Assert.Contains(app.Logs.Lines, l => l.Contains("The archive unpacks to more than 8388608 bytes"));
+        Assert.Empty(TempEntries());
+    }
+
+    [Theory]
+    [InlineData("saved_data.json/", "")]
+    [InlineData("saved_data_backup.json/inside.txt", "x")]
+    [InlineData("Data/PlayerData/player.json/", "")]
+    [InlineData("Data", "a file where the records' folder is")]
+    public void AnArchiveThatPutsAFolderWhereARecordBelongsOrAFileWhereAFolderIsIsRefusedWhole(string entry, string text)
+    {
+        SavedData.SetInt("coins", 77);
+        app.Write("Data/PlayerData/player.json", "{\"level\":3}");
+        app.SaveStore();
+        Login();
+        var before = app.DataTree();
+        service.Store("odd", Archives.Of(("notes.txt", "n"), (entry, text), ("saved_data_temp.json", "{\"pairs\":[]}")));
+
+        GameSnapshotController.Load(Online("odd"));
+        RunUntilMessage("Failed to load 'odd'");
+
+        Assert.Equal(before, app.DataTree());
+        Assert.Equal("{\"level\":3}", File.ReadAllText(app.At("Data/PlayerData/player.json")));
+        Assert.Equal(77, SavedData.GetInt("coins", 0));
+        // The store still writes its record where it belongs.
+        SavedData.SetInt("coins", 78);
+        app.SaveStore();
+        Assert.True(File.Exists(app.At("saved_data.json")));
+        Assert.Contains(app.Logs.Lines, l => l.Contains("refused"));
         Assert.Empty(TempEntries());
     }
 

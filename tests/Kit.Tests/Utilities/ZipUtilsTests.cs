@@ -153,4 +153,61 @@ public class ZipUtilsTests : IDisposable
         Assert.False(ZipUtils.Extract(At("damaged.zip"), At("target")));
         Assert.Equal(2, logs.Lines.Count(l => l.StartsWith(ExtractFailure) && l.Contains(", Stack: ")));
     }
+
+    /// <summary>An archive of entries of zeros, each of the given size: a few kilobytes that unpack to megabytes.</summary>
+    internal static MemoryStream Bomb(params (string name, long size)[] entries)
+    {
+        var memory = new MemoryStream();
+        var zeros = new byte[1 << 16];
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, size) in entries)
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.SmallestSize).Open();
+                for (long left = size; left > 0; left -= zeros.Length) stream.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
+            }
+        memory.Position = 0;
+        return memory;
+    }
+
+    private const long MB = 1024 * 1024;
+
+    [Theory]
+    [InlineData(new long[] { 8 * MB }, false, "The entry 'a/b/bomb0.bin' unpacks to more than 1048576 bytes")]
+    [InlineData(new long[] { 900 * 1024, 900 * 1024, 900 * 1024 }, false, "The archive unpacks to more than 2097152 bytes")]
+    [InlineData(new long[] { MB, MB - 10 }, true, null)]
+    public void AnArchiveUnpacksOnlyUpToItsCapsAndLeavesNothingWhenItGoesBeyond(long[] sizes, bool fits, string? failure)
+    {
+        ZipUtils.max_entry_bytes = MB;
+        ZipUtils.max_unpacked_bytes = 2 * MB;
+        string target = At("target");
+        Directory.CreateDirectory(Path.Combine(target, "kept"));
+        File.WriteAllText(Path.Combine(target, "kept", "mine.txt"), "was here before");
+        using var bomb = Bomb(sizes.Select((size, i) => ("a/b/bomb" + i + ".bin", size)).Prepend(("first.txt", 10)).ToArray());
+        Assert.True(bomb.Length < 64 * 1024);
+
+        Assert.Equal(fits, ZipUtils.Extract(bomb, target));
+
+        if (fits)
+        {
+            Assert.Equal(MB, new FileInfo(Path.Combine(target, "a", "b", "bomb0.bin")).Length);
+            Assert.Empty(logs.Lines);
+            return;
+        }
+        // What was there before stays; what this extraction wrote, folders included, is gone.
+        Assert.Equal(new[] { "kept/", "kept/mine.txt" }, Files(target));
+        Assert.Single(logs.Lines, l => l == ExtractFailure + failure);
+    }
+
+    [Fact]
+    public void ByDefaultAnEntryBeyondSixtyFourMegabytesIsRefused()
+    {
+        string archive = At("bomb.zip");
+        using (var bomb = Bomb(("saved_data.json", 64 * MB + 1)))
+            File.WriteAllBytes(archive, bomb.ToArray());
+        Assert.True(new FileInfo(archive).Length < MB);
+
+        Assert.False(ZipUtils.Extract(archive, At("target")));
+        Assert.Empty(Files(At("target")));
+        Assert.Single(logs.Lines, l => l.StartsWith(ExtractFailure + "The entry 'saved_data.json' unpacks to more than 67108864 bytes", StringComparison.Ordinal));
+    }
 }
