@@ -341,6 +341,8 @@ public sealed class MakeupScene : SceneBuilder
             layer.finalEye?.GameObject.SetActive(false);
         }
         controller.Enabled = false;
+        // The win panel shows her as the salon does: at her salon size, not her close-up's.
+        if (GameObject.FindFirst<Character>() is { } character) character.Transform.LocalScale = character.freestyleScale;
         win.ShowWinAnimation();
     }
 }
