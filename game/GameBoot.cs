@@ -29,6 +29,7 @@ public sealed class GameBoot : Engine.Hosting.IApp
         SceneManager.Register(new FreestyleHairScene());
         foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
         SceneManager.Register(new StickersHarnessScene());
+        SceneManager.Register(new MakeupScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();

@@ -174,6 +174,9 @@ static class Parts
                 <circle cx="0" cy="0" r="46" fill="{l.Skin}" stroke="none"/>
                 <path d="M -25 10 Q 0 -18 25 10" fill="none" stroke="{Colors.Cocoa}" stroke-width="6"/>
             """);
+        yield return new Part("eye_makeup.svg", 110, 140, 55, 70, "the eye's centre; bare (no makeup): the eye-makeup slots show a saved look in its place", """
+                <rect x="-55" y="-70" width="110" height="140" fill="#FFFFFF" opacity="0" stroke="none"/>
+            """);
         yield return new Part("brow.svg", 64, 28, 32, 14, "the brow's middle; the outer end on the left (mirrored for the right)", $"""
                 <path d="M -23 5 Q -3 -9 23 -1" fill="none" stroke="{l.Brow}" stroke-width="7.5"/>
             """);
@@ -387,7 +390,10 @@ static class DollSkeleton
         ("head", "head", "head"),
         ("eyeWhiteLeft", "face", "eyeWhite"), ("eyeWhiteRight", "face", "eyeWhite"),
         ("irisLeft", "eyeLeft", "iris"), ("irisRight", "eyeRight", "iris"),
-        ("eyelidLeft", "face", null), ("eyelidRight", "face", null), ("cheeks", "face", "cheeks"),
+        ("eyelidLeft", "face", null), ("eyelidRight", "face", null),
+        ("eyeMakeupLeftOpen", "face", "eyeMakeupLeftOpen"), ("eyeMakeupRightOpen", "face", "eyeMakeupRightOpen"),
+        ("eyeMakeupLeftClosed", "face", null), ("eyeMakeupRightClosed", "face", null),
+        ("cheeks", "face", "cheeks"),
         ("browLeft", "browLeft", "brow"), ("browRight", "browRight", "brow"),
         ("nose", "face", "nose"), ("mouth", "face", "smile"),
         ("upperArmLeft", "upperArmLeft", "upperArm"), ("sleeveLeft", "upperArmLeft", "sleeve"),
@@ -396,6 +402,12 @@ static class DollSkeleton
         ("lowerArmRight", "lowerArmRight", "lowerArm"), ("handRight", "handRight", "hand"),
         ("headBounds", "head", "head"), ("bodyBounds", "root", "body"),
     ];
+
+    /// <summary>The four eye-makeup slots and their eye's x: left and right, open and closed.</summary>
+    public static readonly (string slot, float x)[] EyeMakeupSlots =
+        [("eyeMakeupLeftOpen", -0.47f), ("eyeMakeupRightOpen", 0.47f), ("eyeMakeupLeftClosed", -0.47f), ("eyeMakeupRightClosed", 0.47f)];
+
+    public const string EyeMakeupFile = "eye_makeup.svg";
 
     /// <summary>The cheeks picture is full pink; its slot's alpha is the blush, keyed up when she is pleased.</summary>
     public const string CheeksColor = "#FFFFFF70";
@@ -436,6 +448,9 @@ static class DollSkeleton
         body.AddRange(Pair("eyelid", "eyelidHalf", "eyelid_half.svg", 0.47f, -0.14f));
         body.AddRange(Pair("eyelid", "eyelidClosed", "eyelid_closed.svg", 0.47f, -0.14f));
         body.AddRange(Pair("eyelid", "eyelidHappy", "eyelid_happy.svg", 0.47f, -0.14f));
+        // The eye makeup: each slot's attachment is named after the slot and shows the bare picture until a look is
+        // saved into it. Never mirrored: a saved right eye is painted as it is seen.
+        foreach (var (slot, x) in EyeMakeupSlots) body.Add(Sprite(slot, slot, EyeMakeupFile, x, -0.14f));
         body.AddRange(Pair("brow", "brow", "brow.svg"));
         body.Add(Sprite("nose", "nose", "nose.svg", 0, -0.42f));
         foreach (var (name, file) in Mouths) body.Add(Sprite("mouth", name, file, 0, -0.74f));
@@ -563,7 +578,15 @@ sealed class Anim(string name, float duration)
         return Eyes(keys.ToArray());
     }
 
-    public Anim Eyes(params (float t, string? lid)[] keys) => Show("eyelidLeft", keys).Show("eyelidRight", keys);
+    public Anim Eyes(params (float t, string? lid)[] keys) => Lid("Left", keys).Lid("Right", keys);
+
+    /// <summary>One eyelid; the eye's makeup follows it: the open eye's while it is open, the closed eye's while it is shut.</summary>
+    public Anim Lid(string side, params (float t, string? lid)[] keys)
+    {
+        Show("eyelid" + side, keys);
+        Show("eyeMakeup" + side + "Open", keys.Select(k => (k.t, k.lid == null ? "eyeMakeup" + side + "Open" : null)).ToArray());
+        return Show("eyeMakeup" + side + "Closed", keys.Select(k => (k.t, k.lid is "eyelidClosed" or "eyelidHappy" ? "eyeMakeup" + side + "Closed" : null)).ToArray());
+    }
 
     public Anim Mouth(params (float t, string shape)[] keys) => Show("mouth", keys.Select(k => (k.t, (string?)k.shape)).ToArray());
 
@@ -746,7 +769,7 @@ static class DollAnimations
             .Rot("head", (0, 8), (1, 9), (2, 8)).Look((0, 0.05f, 0.01f), (2, 0.05f, 0.01f))
             .Rot("upperLegRight", (0, 8), (2, 8)).Mouth((0, "smile")).Blinks(1.1f);
         yield return Pose("Pose_04").ArmLeft((0, HipOut, HipBend), (2, HipOut, HipBend)).ArmRight((0, 95, 0), (1, 97, -5), (2, 95, 0))
-            .Rot("head", (0, -4), (2, -4)).Show("eyelidLeft", (0, null)).Show("eyelidRight", (0, "eyelidHappy"))
+            .Rot("head", (0, -4), (2, -4)).Lid("Left", (0, null)).Lid("Right", (0, "eyelidHappy"))
             .Mouth((0, "openSmile")).Brows((0, 0.03f));
         yield return Pose("Pose_05").Arms((0, HipOut, HipBend), (2, HipOut, HipBend))
             .Rot("upperLegLeft", (0, -6), (2, -6)).Rot("upperLegRight", (0, 6), (2, 6))
@@ -1016,13 +1039,18 @@ static class Readme
             sb.AppendLine($"| {b.name} | {b.parent ?? "—"} | ({Num.F(b.x)}, {Num.F(b.y)}){(b.rotation != 0 ? $", {Num.F(b.rotation)}°" : "")} | {notes.GetValueOrDefault(b.name, "")} |");
         sb.AppendLine("""
 
-            Slots, back to front: legs, feet, shoes, neck, torso, top, skirt, head, eye whites, irises, eyelids, cheeks,
+            Slots, back to front: legs, feet, shoes, neck, torso, top, skirt, head, eye whites, irises, eyelids, the four
+            eye-makeup slots, cheeks,
             brows, nose, mouth, then each arm (upper arm, sleeve, forearm, hand), and two hit shapes ("headBounds",
             "bodyBounds") for taps. The skin "default" holds the body; the skin "Characters/<Name>" (worn from the start)
             holds her base outfit: shoes, top, skirt and sleeves.
 
             Face attachments: "eyelidLeft"/"eyelidRight" show nothing (eyes open), "eyelidHalf", "eyelidClosed" or
             "eyelidHappy"; "mouth" shows "smile", "openSmile", "o" or "pout". The cheeks' slot alpha is the blush.
+            The eye-makeup slots "eyeMakeupLeftOpen", "eyeMakeupRightOpen", "eyeMakeupLeftClosed" and
+            "eyeMakeupRightClosed" each show the attachment of their own name, the bare `eye_makeup.svg` (110 × 140,
+            centred on the eye, never mirrored) until a saved look replaces it; the animations show the open eye's
+            while her eyelid is open and the closed eye's while it is closed or laughing, and neither while half shut.
 
             ## Hair
 

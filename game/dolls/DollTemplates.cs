@@ -46,7 +46,7 @@ public static class DollTemplates
         Vector3 Makeup, float MakeupScale, Vector3 Photoshoot, float PhotoshootScale, Vector3 DressUp, float DressUpScale);
 
     // In the salon her head is before the mirror at (-0.7, 0.95); the hair root is 5.7 above her feet.
-    private static readonly Vector3 SalonPlace = new(-0.7f, -4.75f, 0f), MakeupPlace = new(0f, -11.6f, 0f);
+    private static readonly Vector3 SalonPlace = new(-0.7f, -4.75f, 0f), MakeupPlace = new(0f, -10.6f, 0f);
     private static readonly Vector3 PhotoPlace = new(0f, -3.4f, 0f), DressUpPlace = new(0f, -3.5f, 0f);
 
     public static readonly Dictionary<string, Placement> Placements = new()
@@ -89,6 +89,8 @@ public static class DollTemplates
         var body = root.AddComponent<SkeletonRenderer>();
         body.Data = Skeleton(doll, highRes);
         body.SortingOrder = BodyOrder;
+        // Her skin is her own copy, with her saved eye makeup in it (blank in the makeup scene, which paints it).
+        root.AddComponent<MakeupLoad>().Dress(body);
         // A press anywhere on her, hair and arms too, finds her: small fingers are not precise.
         var hit = root.AddComponent<BoxCollider2D>();
         hit.Size = HitSize;

@@ -399,7 +399,7 @@ public sealed class FreestyleHairScene : SceneBuilder
     }
 
     /// <summary>An element pinned by its own corner or edge (the pivot) to the same place of the canvas.</summary>
-    private static GameObject Pinned(Transform canvas, string name, Vector2 anchor, Vector2 size)
+    internal static GameObject Pinned(Transform canvas, string name, Vector2 anchor, Vector2 size)
     {
         var go = new GameObject(name, canvas);
         var rect = RectTransform.Of(go);

@@ -75,8 +75,15 @@ public sealed class MakeupDrawLayer : PaintSurface
         isActive = true;
     }
 
-    /// <summary>Swaps the picture shown through the mask; strokes already made keep their colours.</summary>
-    public void SetMainTex(Texture newTexture) => mainTex = newTexture;
+    /// <summary>
+    /// Swaps the picture shown through the mask; strokes already made keep their colours, also those stamped this
+    /// frame and not yet gathered (a full reveal among them), which are gathered with the picture they were made under.
+    /// </summary>
+    public void SetMainTex(Texture newTexture)
+    {
+        Composite();
+        mainTex = newTexture;
+    }
 
     /// <summary>Shows the whole picture once: one oversized stamp over the layer.</summary>
     public void RevealFullImage() => StampAtCentre(10f * eraseSize, MaskInk, StampMode.Paint);
