@@ -19,13 +19,7 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
 
     public void Dispose()
     {
-        // SALON_LOOK_DIR keeps the pictures for a person to look at.
-        var keep = Environment.GetEnvironmentVariable("SALON_LOOK_DIR");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), true);
-        }
+        LookPictures.Keep(folder);
         try { Directory.Delete(folder, true); }
         catch (IOException) { }
     }
