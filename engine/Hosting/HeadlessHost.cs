@@ -11,6 +11,11 @@ public class HeadlessHost : AppHost
 {
     private readonly bool ownsDataPath;
 
+    // The context the calling thread had before the engine put its own on it. A test runner resumes its own work on
+    // this thread after a test: left with the engine's context, which nobody drains once the host is gone, its
+    // continuations would wait for ever.
+    private readonly SynchronizationContext? outsideContext;
+
     /// <summary>A fresh engine; with an app, its scenes are registered and <see cref="AppHost.Start"/> opens its first.</summary>
     public HeadlessHost(string? dataPath = null, string? assetsPath = null, float frameSeconds = 1f / 60f, IApp? app = null)
         : base(app)
@@ -19,6 +24,7 @@ public class HeadlessHost : AppHost
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "salon-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
+        outsideContext = SynchronizationContext.Current is MainThreadContext ? null : SynchronizationContext.Current;
         Runtime.Reset();
         Engine.App.ResetForHost(DataPath, assetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         Screen.Width = 1280;
@@ -76,6 +82,7 @@ public class HeadlessHost : AppHost
     public override void Dispose()
     {
         Runtime.Reset();
+        SynchronizationContext.SetSynchronizationContext(outsideContext);
         if (ownsDataPath)
         {
             try { Directory.Delete(DataPath, true); }
