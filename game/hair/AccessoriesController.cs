@@ -55,6 +55,8 @@ public class AccessoriesController : SavesOnLeaving
     {
         SortingLayers.Add(PlacedLayer);
         SortingLayers.Add(PickedLayer);
+        // Saved stickers are re-created from their templates in every scene that shows them, wherever the run began.
+        StickerTray.RegisterTemplates();
     }
 
     protected override void OnStart()

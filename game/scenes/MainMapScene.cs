@@ -95,8 +95,6 @@ public sealed class MainMapScene : SceneBuilder
         var dolls = new GameObject("Characters");
         var hair = new GameObject("HairStats").AddComponent<HairStats>();
         hair.savingInterval = 0f;   // nothing styles hair here
-        // The dolls wear the stickers put on them in the salon, re-created from their templates.
-        StickerTray.RegisterTemplates();
         var stickers = new GameObject("AccessoriesController").AddComponent<AccessoriesController>();
         stickers.currentScene = AccessoriesController.CurrentScene._MainMap;
         var loader = new GameObject("CharactersLoader").AddComponent<CharactersLoader>();

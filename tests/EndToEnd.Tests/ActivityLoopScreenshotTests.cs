@@ -26,15 +26,10 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
 
     private string Data => Path.Combine(folder, "data");
 
-    private void WriteRecord(int money, int experience, int dolls)
-    {
-        var path = Path.Combine(Data, "Data", "Player", "player_data.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, $"{{\"money\":{money},\"experience\":{experience},\"dollsUnlocked\":{dolls}}}");
-    }
+    private void WriteRecord(int money, int experience, int dolls) => PlayerRecord.Write(Data, money, experience, dolls);
 
     private JsonElement SavedRecord() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "Data", "Player", "player_data.json"))).RootElement;
+        JsonDocument.Parse(File.ReadAllText(PlayerRecord.PathIn(Data))).RootElement;
 
     /// <summary>The brush (the salon's first tool) swept to and fro across her hair until just before the way back.</summary>
     private string BrushingScript() => WriteBrushingScript(folder);

@@ -26,12 +26,7 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
 
     private string Data(string run) => Path.Combine(folder, run);
 
-    private void WriteRecord(string run)
-    {
-        var path = Path.Combine(Data(run), "Data", "Player", "player_data.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, "{\"money\":50,\"experience\":0,\"dollsUnlocked\":3}");
-    }
+    private void WriteRecord(string run) => PlayerRecord.Write(Data(run), 50, 0, 3);
 
     /// <summary>Coral shadow to and fro over both lids, then the sparkles tab, the rainbow look and a stroke over her right lid.</summary>
     private string PaintingScript()

@@ -31,8 +31,7 @@ public sealed class EyeMakeupTests : IDisposable
     private HeadlessHost NewHost()
     {
         var h = new HeadlessHost(dataPath, frameSeconds: 0.02f);
-        Directory.CreateDirectory(Path.Combine(dataPath, "Data", "Player"));
-        File.WriteAllText(Path.Combine(dataPath, "Data", "Player", "player_data.json"), "{\"money\":50,\"experience\":0,\"dollsUnlocked\":3}");
+        PlayerRecord.Write(dataPath, 50, 0, 3);
         GameBoot.RegisterScenes();
         Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
         return h;

@@ -16,12 +16,7 @@ public abstract class MapTest : GameTest
         NoInternet.RegisterTemplate();
     }
 
-    protected void WriteRecord(int dolls, int experience = 0, int money = 0)
-    {
-        string path = Path.Combine(Host.DataPath, "Data", "Player", "player_data.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, $"{{\"money\":{money},\"experience\":{experience},\"dollsUnlocked\":{dolls}}}");
-    }
+    protected void WriteRecord(int dolls, int experience = 0, int money = 0) => PlayerRecord.Write(Host.DataPath, money, experience, dolls);
 
     /// <summary>Opens the map and runs its first frame.</summary>
     protected void OpenMap(int dolls)

@@ -34,15 +34,10 @@ public sealed class ActivityLoopTests : IDisposable
 
     private void Restart() => install.Restart();
 
-    private void WriteRecord(int money, int experience, int dolls)
-    {
-        var path = Path.Combine(data, "Data", "Player", "player_data.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, $"{{\"money\":{money},\"experience\":{experience},\"dollsUnlocked\":{dolls}}}");
-    }
+    private void WriteRecord(int money, int experience, int dolls) => PlayerRecord.Write(data, money, experience, dolls);
 
     private Player SavedRecord() =>
-        JsonSerializer.Deserialize<Player>(File.ReadAllText(Path.Combine(data, "Data", "Player", "player_data.json")), new JsonSerializerOptions { IncludeFields = true })!;
+        JsonSerializer.Deserialize<Player>(File.ReadAllText(PlayerRecord.PathIn(data)), new JsonSerializerOptions { IncludeFields = true })!;
 
     /// <summary>Changes scene as the game's own buttons do, and waits until the new scene's loader has gone.</summary>
     private void Go(string scene)

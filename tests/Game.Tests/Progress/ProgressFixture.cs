@@ -48,10 +48,9 @@ public abstract class ProgressTest : GameTest
     protected static bool Played(string sound) =>
         SoundsController.Instance!.allAudioSources.SelectMany(g => g).First(s => s.Name == sound).IsPlaying;
 
-    protected string RecordPath => Path.Combine(Host.DataPath, "Data", "Player", "player_data.json");
+    protected string RecordPath => PlayerRecord.PathIn(Host.DataPath);
 
-    protected void WriteRecord(int money, int experience, int dolls) =>
-        WriteRecordText($"{{\"money\":{money},\"experience\":{experience},\"dollsUnlocked\":{dolls}}}");
+    protected void WriteRecord(int money, int experience, int dolls) => PlayerRecord.Write(Host.DataPath, money, experience, dolls);
 
     protected void WriteRecordText(string json)
     {

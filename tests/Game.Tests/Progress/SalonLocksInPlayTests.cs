@@ -25,9 +25,7 @@ public sealed class SalonLocksInPlayTests : IDisposable
 
     private void OpenSalon(int money)
     {
-        var path = Path.Combine(data, "Data", "Player", "player_data.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, $"{{\"money\":{money},\"experience\":0,\"dollsUnlocked\":1}}");
+        PlayerRecord.Write(data, money, 0, 1);
         Start();
     }
 
