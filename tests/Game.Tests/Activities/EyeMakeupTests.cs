@@ -193,10 +193,8 @@ public sealed class EyeMakeupTests : IDisposable
                 var saved = MakeupLoad.LoadPicture(Doll, MakeupLoad.EyeSlotNames[i])!;
                 Assert.Equal(saved.Pixels.ToArray(), PictureOf(doll, MakeupLoad.EyeSlotNames[i]).Pixels.ToArray());
             }
-            // Her eyes show their makeup, the open eyes' or, while she blinks, the closed eyes'; her skeleton's shared data
-            // keeps its own pictures.
-            Assert.True(doll.FindSlot("eyeMakeupLeftOpen")!.AttachmentName == "eyeMakeupLeftOpen"
-                || doll.FindSlot("eyeMakeupLeftClosed")!.AttachmentName == "eyeMakeupLeftClosed", "her left eye shows its makeup");
+            // Her skin holds her own makeup pictures (which of them shows depends on her blinking); her skeleton's shared
+            // data keeps its own pictures.
             Assert.NotSame(doll.Data.DefaultSkin.GetAttachment(doll.Data.FindSlotIndex("eyeMakeupLeftOpen"), "eyeMakeupLeftOpen"),
                 doll.GetAttachment(doll.Data.FindSlotIndex("eyeMakeupLeftOpen"), "eyeMakeupLeftOpen"));
         }

@@ -21,6 +21,7 @@ public class IntroSceneTests : IDisposable
     public void AFastLoadWaitsForTheMascotAndComesInRightAfterIt()
     {
         Boot(loadSeconds: 0);
+        Assert.Equal(WrenfolkIntroScene.SceneName, Assert.Single(GameObject.FindAll<Wrenfolk.SceneFPSTracker>()).GetTrackingLocation);
         var animator = GameObject.Find("Owl")!.GetComponent<Animator>()!;
         var loader = GameObject.FindAll<Loader>()[0];
         var holder = loader.progressBarHolder!;

@@ -21,9 +21,10 @@ public sealed class SceneContentsTests : IDisposable
         host.RunFrames(2);
     }
 
+    // The maker's intro is checked where it is booted as the app boots it (IntroSceneTests).
     public static TheoryData<string> PlayedScenes => new()
     {
-        WrenfolkIntroScene.SceneName, StartScene.SceneName, MainMapScene.SceneName, FreestyleHairScene.SceneName,
+        StartScene.SceneName, MainMapScene.SceneName, FreestyleHairScene.SceneName,
     };
 
     [Theory]
