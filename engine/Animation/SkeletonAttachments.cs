@@ -38,6 +38,26 @@ public abstract class PictureAttachment : Attachment
     /// <summary>A copy in the same place that draws another picture at that picture's own size.</summary>
     public abstract PictureAttachment WithSprite(Sprite sprite);
 
+    /// <summary>
+    /// A copy that draws the sprite stretched over this attachment's rectangle, whatever the sprite's size and pivot:
+    /// pictures made for a place (an outfit's part, a painted eye) fill it exactly at any raster scale.
+    /// </summary>
+    public SpriteAttachment FittedWith(Sprite sprite)
+    {
+        var target = LocalBounds;
+        var own = sprite.LocalBounds;
+        float kx = own.Width > 0f ? target.Width / own.Width : 1f;
+        float ky = own.Height > 0f ? target.Height / own.Height : 1f;
+        // The sprite's corner goes to the target's corner; that shift is in this attachment's own (scaled, turned) space.
+        var shift = Vector2.TransformNormal(new Vector2(target.X - own.X * kx, target.Y - own.Y * ky), LocalMatrix);
+        var fitted = CopyPlacementTo(new SpriteAttachment(Name, sprite));
+        fitted.X += shift.X;
+        fitted.Y += shift.Y;
+        fitted.ScaleX *= kx;
+        fitted.ScaleY *= ky;
+        return fitted;
+    }
+
     protected T CopyPlacementTo<T>(T copy) where T : PictureAttachment
     {
         copy.X = X;
@@ -60,6 +80,25 @@ public sealed class SpriteAttachment : PictureAttachment
     public override Rect LocalBounds => Sprite.LocalBounds;
 
     public override PictureAttachment WithSprite(Sprite sprite) => CopyPlacementTo(new SpriteAttachment(Name, sprite));
+}
+
+/// <summary>
+/// A place for a picture that is put in at run time (an outfit's part): a rectangle around a pivot that draws nothing
+/// until <see cref="PictureAttachment.FittedWith"/> fills it, so a skeleton can hold many such places cheaply.
+/// </summary>
+public sealed class RegionAttachment : PictureAttachment
+{
+    private readonly Rect bounds;
+
+    public RegionAttachment(string name, Rect bounds) : base(name)
+    {
+        if (bounds.Width < 0f || bounds.Height < 0f) throw new ArgumentException($"Region '{name}' has a negative size", nameof(bounds));
+        this.bounds = bounds;
+    }
+
+    public override Rect LocalBounds => bounds;
+
+    public override PictureAttachment WithSprite(Sprite sprite) => FittedWith(sprite);
 }
 
 /// <summary>

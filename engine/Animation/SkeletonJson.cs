@@ -9,7 +9,7 @@ namespace Engine;
 /// angles in degrees counter-clockwise, y points up; picture pivots are in the picture's own pixels from its top-left
 /// corner, as an SVG editor shows them; colours are "#RRGGBB" or "#RRGGBBAA"; a key's curve is a
 /// <see cref="KeyInterpolation"/> name (linear when absent). <c>include</c> names files of the same form whose
-/// animations join this skeleton's, so skeletons of one shape share one set of animations.
+/// animations and skins join this skeleton's, so skeletons of one shape share one set of animations and outfits.
 /// </summary>
 public static class SkeletonJson
 {
@@ -102,12 +102,7 @@ public static class SkeletonJson
                 if (s.color != null) slot.Color = ColorOf(s.color);
                 if (s.blend != null) slot.Blend = EnumOf<BlendMode>(s.blend, $"slot '{s.name}''s blend");
             }
-            foreach (var skin in file.skins ?? [])
-            {
-                var skinName = Required(skin.name, "a skin's name");
-                builder.Skin(skinName);
-                foreach (var a in skin.attachments ?? []) AddAttachment(skinName, a);
-            }
+            foreach (var skin in file.skins ?? []) AddSkin(skin);
             if (file.startSkin != null)
             {
                 if (!Array.Exists(file.skins ?? [], s => s.name == file.startSkin) && file.startSkin != SkeletonData.DefaultSkinName)
@@ -115,9 +110,22 @@ public static class SkeletonJson
                 builder.SetStartSkin(file.startSkin);
             }
             foreach (var a in file.animations ?? []) AddAnimation(a);
+            // An included file adds its animations and its skins (attachments for this file's slots): shapes that
+            // several skeletons share, like outfits made of regions.
             foreach (var include in file.include ?? [])
-                foreach (var a in ReadFile(include).animations ?? []) AddAnimation(a);
+            {
+                var shared = ReadFile(include);
+                foreach (var skin in shared.skins ?? []) AddSkin(skin);
+                foreach (var a in shared.animations ?? []) AddAnimation(a);
+            }
             return builder.Build();
+        }
+
+        private void AddSkin(SkinRecord skin)
+        {
+            var skinName = Required(skin.name, "a skin's name");
+            builder.Skin(skinName);
+            foreach (var a in skin.attachments ?? []) AddAttachment(skinName, a);
         }
 
         private void AddAttachment(string skin, AttachmentRecord a)
@@ -133,21 +141,34 @@ public static class SkeletonJson
                     for (int i = 0; i < polygon.Length; i++) polygon[i] = new Vector2(corners[2 * i], corners[2 * i + 1]);
                     builder.AddBounds(skin, slot, name, polygon);
                     return;
+                case "region":
+                    if (a.width < 0f || a.height < 0f) throw new ArgumentException($"region '{name}' has a negative size");
+                    // Pivot and size in picture pixels, y down, as a picture made for the place would have them.
+                    float ppu = file.pixelsPerUnit;
+                    var region = new RegionAttachment(name, new Rect(-a.pivot.X / ppu, (a.pivot.Y - a.height) / ppu, a.width / ppu, a.height / ppu));
+                    Place(region, a);
+                    builder.Attach(skin, slot, name, region);
+                    return;
                 case "sprite":
                 case "mesh":
                     var sprite = SpriteOf(Required(a.picture, $"attachment '{name}''s picture"), a.pivot, a.meshCell);
                     PictureAttachment picture = a.type == "mesh" ? MeshAttachment.FromSprite(name, sprite) : new SpriteAttachment(name, sprite);
-                    picture.X = a.x;
-                    picture.Y = a.y;
-                    picture.Rotation = a.rotation;
-                    picture.ScaleX = a.scaleX;
-                    picture.ScaleY = a.scaleY;
-                    if (a.color != null) picture.Color = ColorOf(a.color);
+                    Place(picture, a);
                     builder.Attach(skin, slot, name, picture);
                     return;
                 default:
-                    throw new ArgumentException($"attachment '{name}' has an unknown type '{a.type}' (sprite, mesh or bounds)");
+                    throw new ArgumentException($"attachment '{name}' has an unknown type '{a.type}' (sprite, mesh, region or bounds)");
             }
+        }
+
+        private static void Place(PictureAttachment picture, AttachmentRecord a)
+        {
+            picture.X = a.x;
+            picture.Y = a.y;
+            picture.Rotation = a.rotation;
+            picture.ScaleX = a.scaleX;
+            picture.ScaleY = a.scaleY;
+            if (a.color != null) picture.Color = ColorOf(a.color);
         }
 
         private Sprite SpriteOf(string picture, Vector2 pivot, int meshCell)
@@ -237,7 +258,7 @@ public sealed class SkeletonFile
     /// <summary>The skin a new skeleton wears over the default skin.</summary>
     public string? startSkin;
 
-    /// <summary>Shipped files whose animations join this skeleton's.</summary>
+    /// <summary>Shipped files whose animations and skins join this skeleton's (their skins name this file's slots).</summary>
     public string[]? include;
 
     /// <summary>Parents before their children.</summary>
@@ -282,7 +303,7 @@ public sealed class SkeletonFile
         public string? slot;
         public string? name;
 
-        /// <summary>"sprite" (the default), "mesh" or "bounds".</summary>
+        /// <summary>"sprite" (the default), "mesh", "region" (a place a picture is put in later) or "bounds".</summary>
         public string? type;
 
         /// <summary>A shipped SVG or PNG file.</summary>
@@ -290,6 +311,9 @@ public sealed class SkeletonFile
 
         /// <summary>The picture's point placed at (x, y) of the bone: its own pixels from the top-left corner.</summary>
         public Vector2 pivot;
+
+        /// <summary>A region's size in picture pixels.</summary>
+        public float width, height;
 
         public float x, y, rotation;
         public float scaleX = 1f, scaleY = 1f;
