@@ -100,6 +100,46 @@ public sealed class SkeletonJsonTests : IDisposable
     }
 
     [Fact]
+    public void An_included_file_lends_its_skins_whose_regions_take_pictures_in_later()
+    {
+        // Shapes several skeletons share: a skin of regions for the including file's slots.
+        File.WriteAllText(Path.Combine(assets, "toy", "outfits.json"), """
+            { "skins": [ { "name": "Coats/coat01", "attachments": [
+                { "slot": "bar", "name": "coat", "type": "region", "width": 40, "height": 20, "pivot": { "x": 10, "y": 20 },
+                  "x": 0.5, "rotation": 30, "scaleX": -1 } ] } ] }
+            """);
+        var path = Path.Combine(assets, "toy", "toy.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"toy/moves.json\"", "\"toy/moves.json\", \"toy/outfits.json\""));
+        var data = SkeletonJson.Load("toy/toy.json");
+        Assert.NotNull(data.FindAnimation("Nod"));
+
+        var region = (RegionAttachment)data.FindSkin("Coats/coat01")!.GetAttachment(0, "coat")!;
+        // 40 × 20 pixels at 20 to the unit, pivoted at the bottom of its left quarter.
+        Assert.Equal(new Rect(-0.5f, 0f, 2f, 1f), region.LocalBounds);
+
+        var skeleton = new Skeleton(data);
+        var skin = new Skin("outfit");
+        skin.AddSkin(data.FindSkin("Coats/coat01")!);
+        skeleton.SetSkin(skin);
+        skeleton.SetAttachment("bar", "coat");
+        skeleton.UpdateWorldTransforms();
+        var place = skeleton.Bounds;
+
+        // A picture of another size and pivot fills the region exactly, turned and mirrored as the region is.
+        var picture = new Sprite(new Texture(8, 32), null, new Vector2(0.25f, 0.75f), 10f);
+        var fitted = region.FittedWith(picture);
+        skin.SetAttachment(0, "coat", fitted);
+        skeleton.SetAttachment("bar", "coat");
+        skeleton.UpdateWorldTransforms();
+        var filled = skeleton.Bounds;
+        Assert.Equal(place.X, filled.X, 4);
+        Assert.Equal(place.Y, filled.Y, 4);
+        Assert.Equal(place.Width, filled.Width, 4);
+        Assert.Equal(place.Height, filled.Height, 4);
+        Assert.Same(picture, fitted.Sprite);
+    }
+
+    [Fact]
     public void Written_records_read_back_the_same()
     {
         var file = SkeletonJson.Parse(File.ReadAllText(Path.Combine(assets, "toy", "toy.json")));
@@ -116,6 +156,7 @@ public sealed class SkeletonJsonTests : IDisposable
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a", "color": "pink" } ] }""", "'pink' is not a colour")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a", "blend": "Glow" } ] }""", "blend 'Glow' is not one of")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": [ { "name": "default", "attachments": [ { "slot": "s", "name": "x", "type": "blob" } ] } ] }""", "unknown type 'blob'")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": [ { "name": "default", "attachments": [ { "slot": "s", "name": "x", "type": "region", "width": -4 } ] } ] }""", "negative size")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": [ { "name": "N", "bones": [ { "bone": "a", "rotate": [ { "time": 0, "curve": "Bouncy" } ] } ] } ] }""", "curve 'Bouncy'")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": [ { "name": "N", "bones": [ { "bone": "z", "rotate": [ { "time": 0 } ] } ] } ] }""", "no bone 'z'")]
     [InlineData("""{ "startSkin": "party" }""", "start skin 'party'")]
