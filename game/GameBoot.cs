@@ -30,6 +30,7 @@ public sealed class GameBoot : Engine.Hosting.IApp
         foreach (var style in DollHair.Styles) SceneManager.Register(new HairHeadScene(style.Doll));
         SceneManager.Register(new StickersHarnessScene());
         SceneManager.Register(new MakeupScene());
+        SceneManager.Register(new DressUpScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();

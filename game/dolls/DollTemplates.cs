@@ -47,15 +47,15 @@ public static class DollTemplates
 
     // In the salon her head is before the mirror at (-0.7, 0.95); the hair root is 5.7 above her feet.
     private static readonly Vector3 SalonPlace = new(-0.7f, -4.75f, 0f), MakeupPlace = new(0f, -10.6f, 0f);
-    private static readonly Vector3 PhotoPlace = new(0f, -3.4f, 0f), DressUpPlace = new(0f, -3.5f, 0f);
+    private static readonly Vector3 PhotoPlace = new(0f, -3.4f, 0f), DressUpPlace = new(-2.3f, -3.05f, 0f);
 
     public static readonly Dictionary<string, Placement> Placements = new()
     {
-        ["JollyNessa"] = new(new(1.2f, -3.25f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
-        ["MintaDew"] = new(new(4.6f, -3.1f, 0f), 0.58f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
-        ["PlumeRosa"] = new(new(-8.8f, -3.2f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
-        ["FernLilo"] = new(new(11.2f, -3.15f, 0f), 0.59f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
-        ["StarVela"] = new(new(-15.4f, -3.2f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.95f),
+        ["JollyNessa"] = new(new(1.2f, -3.25f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.8f),
+        ["MintaDew"] = new(new(4.6f, -3.1f, 0f), 0.58f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.8f),
+        ["PlumeRosa"] = new(new(-8.8f, -3.2f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.8f),
+        ["FernLilo"] = new(new(11.2f, -3.15f, 0f), 0.59f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.8f),
+        ["StarVela"] = new(new(-15.4f, -3.2f, 0f), 0.6f, SalonPlace, 1f, MakeupPlace, 2f, PhotoPlace, 0.95f, DressUpPlace, 0.8f),
     };
 
     // --- registration ----------------------------------------------------------------------------------------------
@@ -89,8 +89,10 @@ public static class DollTemplates
         var body = root.AddComponent<SkeletonRenderer>();
         body.Data = Skeleton(doll, highRes);
         body.SortingOrder = BodyOrder;
-        // Her skin is her own copy, with her saved eye makeup in it (blank in the makeup scene, which paints it).
-        root.AddComponent<MakeupLoad>().Dress(body);
+        // Her skin is her own outfit: her saved clothes and her saved eye makeup (blank in the makeup scene, which
+        // paints it), built when she first becomes active.
+        root.AddComponent<MakeupLoad>();
+        Wardrobe.Fill(root.AddComponent<DressUpLoader>(), doll, highRes ? HighResRaster : 1f);
         // A press anywhere on her, hair and arms too, finds her: small fingers are not precise.
         var hit = root.AddComponent<BoxCollider2D>();
         hit.Size = HitSize;

@@ -68,7 +68,11 @@ public sealed class MainMapScene : SceneBuilder
         fade = SvgPicture.LoadSprite(FadePicture);
         foreach (var (_, name, picture, _) in Places)
             placePictures[name] = SvgPicture.LoadSprite(picture, scale, pixelsPerUnit: 100f * scale, pivot: new Vector2(0.5f, 0f));
-        foreach (var doll in UnlockOrder) DollTemplates.Skeleton(doll);
+        foreach (var doll in UnlockOrder)
+        {
+            DollTemplates.Skeleton(doll);
+            Wardrobe.Prepare(doll, 1f);
+        }
         MainMapGate.Prepare();
         parts.Prepare();
         progress.Prepare();

@@ -20,19 +20,6 @@ public sealed class MakeupLoad : Component
     public static string Key(string doll, string slotName) => doll + "_" + slotName;
 
     /// <summary>
-    /// Dresses the doll's skeleton in a skin of her own: a copy of the skin she wears with her makeup put in. The
-    /// skeleton's data is shared by every copy of the doll, so its skins are never changed in place.
-    /// </summary>
-    public void Dress(SkeletonRenderer body)
-    {
-        if (body.Skeleton is not { } skeleton) return;
-        var skin = new Skin(skeleton.Skin?.Name ?? SkeletonData.DefaultSkinName);
-        if (skeleton.Skin != null) skin.AddSkin(skeleton.Skin);
-        CheckToLoadMakeup(skin, skeleton, null);
-        skeleton.SetSkin(skin);
-    }
-
-    /// <summary>
     /// Outside the makeup scene, puts the saved eye picture of each slot into the skin (slots without one keep their
     /// own); in the makeup scene, blanks every eye slot. The skin is changed in place.
     /// </summary>
@@ -71,12 +58,10 @@ public sealed class MakeupLoad : Component
             Log.Warning("Attachment not found: " + attachmentName);
             return false;
         }
-        // Sized to the region it replaces, whatever the picture's pixel size (a close-up paints finer than the map draws).
-        var bounds = drawn.LocalBounds;
-        float pixelsPerUnit = bounds.Width > 0f ? picture.Width / bounds.Width : PaintSurface.PixelsPerUnit;
-        var sprite = new Sprite(picture, null, new Vector2(0.5f, 0.5f), pixelsPerUnit) { Name = attachmentName };
+        // Over the place it replaces, whatever the picture's pixel size (a close-up paints finer than the map draws).
+        var sprite = new Sprite(picture, null, new Vector2(0.5f, 0.5f), PaintSurface.PixelsPerUnit) { Name = attachmentName };
         skin.RemoveAttachment(slot, attachmentName);
-        skin.SetAttachment(slot, attachmentName, drawn.WithSprite(sprite));
+        skin.SetAttachment(slot, attachmentName, drawn.FittedWith(sprite));
         return true;
     }
 }
