@@ -191,20 +191,6 @@ static class Parts
                 <ellipse cx="0" cy="21" rx="19" ry="21" fill="{l.Skin}" stroke="{l.SkinLine}" {Outline}/>
                 <path d="M -8 32 Q 0 36 8 32" fill="none" stroke="{l.SkinLine}" stroke-width="3" opacity="0.7"/>
             """);
-        // The base outfit.
-        yield return new Part("top.svg", 136, 176, 68, 160, "the waist (on the torso bone, as the torso picture)", Top(l));
-        yield return new Part("skirt.svg", 204, 132, 102, 18, "the hips bone, 5 px below the waist", Skirt(l));
-        yield return new Part("sleeve.svg", 60, 56, 30, 22, "the shoulder joint (on the upper arm bone); mirrored for the right", $"""
-                <path d="M -24 14 C -30 -10 -16 -22 0 -22 C 16 -22 30 -10 24 14 Q 0 24 -24 14 Z" fill="{l.A}" stroke="{l.ALine}" {Outline}/>
-                <path d="M -23 11 Q 0 21 23 11 L 22 20 Q 0 30 -22 20 Z" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                <ellipse cx="-8" cy="-10" rx="8" ry="5" fill="#FFFFFF" opacity="0.35" stroke="none"/>
-            """);
-        yield return new Part("shoe.svg", 66, 50, 34, 8, "the ankle (on the foot bone); the toe points left, mirrored for the right", $"""
-                <path d="M -30 26 C -30 10 -16 6 -2 8 C 14 9 24 14 24 26 C 24 36 12 38 -3 38 C -18 38 -30 36 -30 26 Z" fill="{l.A}" stroke="{l.ALine}" {Outline}/>
-                <path d="M -14 8 Q -2 2 12 10" fill="none" stroke="{l.ALine}" stroke-width="5"/>
-                <circle cx="10" cy="13" r="3.5" fill="{l.B}" stroke="{l.BLine}" stroke-width="2"/>
-                <ellipse cx="-14" cy="20" rx="8" ry="4" fill="#FFFFFF" opacity="0.4" stroke="none"/>
-            """);
     }
 
     private static string Head(Look l) => $"""
@@ -239,106 +225,6 @@ static class Parts
                 <path d="M -13 1 Q -15 -9 -4 -8 Q 0 -11 4 -8 Q 15 -9 13 1 Q 11 12 0 12 Q -11 12 -13 1 Z" fill="{Colors.Lip}" stroke="{Colors.LipLine}" stroke-width="4"/>
                 <path d="M -8 1 Q 0 4 8 1" fill="none" stroke="{Colors.LipLine}" stroke-width="3"/>
             """);
-    }
-
-    private static string Top(Look l)
-    {
-        var body = $"""
-                <path d="M -47 10 C -49 -40 -56 -80 -58 -108 C -60 -134 -48 -148 -26 -152 Q 0 -126 26 -152 C 48 -148 60 -134 58 -108 C 56 -80 49 -40 47 10 Z"
-                      fill="{l.A}" stroke="{l.ALine}" {Outline}/>
-                <path d="M -40 -118 Q -30 -140 -14 -142 Q -26 -124 -28 -104 Z" fill="#FFFFFF" opacity="0.3" stroke="none"/>
-                <path d="M -46 -14 Q 0 2 46 -14 L 47 10 L -47 10 Z" fill="{l.ALine}" opacity="0.22" stroke="none"/>
-            """;
-        body += l.Emblem switch
-        {
-            // A collar and a dew drop.
-            Emblem.Drop => $"""
-                    <path d="M -26 -151 Q -30 -128 -4 -128 Q -2 -140 0 -132 Q 2 -140 4 -128 Q 30 -128 26 -151 Q 0 -126 -26 -151 Z" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                    <path d="M 0 -106 C 8 -96 14 -88 14 -80 A 14 14 0 0 1 -14 -80 C -14 -88 -8 -96 0 -106 Z" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                    <ellipse cx="-5" cy="-83" rx="3" ry="5" fill="#FFFFFF" opacity="0.7" stroke="none"/>
-                """,
-            // Polka dots and a little sun.
-            Emblem.Sun => $"""
-                    <g fill="{l.B}" stroke="none">
-                      <circle cx="-34" cy="-60" r="6"/><circle cx="34" cy="-60" r="6"/><circle cx="-24" cy="-28" r="6"/><circle cx="26" cy="-30" r="6"/>
-                      <circle cx="-40" cy="-100" r="5"/><circle cx="40" cy="-100" r="5"/><circle cx="0" cy="-40" r="5"/>
-                    </g>
-                    <g stroke="{l.BLine}" stroke-width="4"><path d="M 0 -108 L 0 -100 M 0 -68 L 0 -60 M -24 -84 L -16 -84 M 16 -84 L 24 -84 M -17 -101 L -11 -95 M 11 -73 L 17 -67 M 17 -101 L 11 -95 M -11 -73 L -17 -67"/></g>
-                    <circle cx="0" cy="-84" r="12" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                """,
-            Emblem.Heart => $"""
-                    <path d="M -26 -151 Q 0 -126 26 -151 L 22 -140 Q 0 -118 -22 -140 Z" fill="{l.B}" stroke="{l.BLine}" stroke-width="3"/>
-                    <path d="M 0 -66 C -30 -84 -22 -108 -8 -106 C -3 -105 0 -100 0 -96 C 0 -100 3 -105 8 -106 C 22 -108 30 -84 0 -66 Z" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                    <ellipse cx="-9" cy="-96" rx="4" ry="3" fill="#FFFFFF" opacity="0.6" stroke="none"/>
-                """,
-            Emblem.Leaf => $"""
-                    <path d="M -26 -151 Q 0 -126 26 -151" fill="none" stroke="{l.B}" stroke-width="6"/>
-                    <path d="M -16 -66 C -20 -96 2 -110 22 -108 C 24 -86 10 -64 -16 -66 Z" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                    <path d="M -12 -70 Q 2 -86 16 -102" fill="none" stroke="{l.BLine}" stroke-width="3"/>
-                """,
-            _ => $"""
-                    <path d="M -26 -151 Q 0 -126 26 -151" fill="none" stroke="{l.B}" stroke-width="6"/>
-                    <path d="{Star(0, -86, 22, 10)}" fill="{l.B}" stroke="{l.BLine}" stroke-width="3.5"/>
-                    <circle cx="-6" cy="-92" r="3" fill="#FFFFFF" opacity="0.7" stroke="none"/>
-                """,
-        };
-        return body;
-    }
-
-    private static string Skirt(Look l)
-    {
-        var s = $"""
-                <path d="M -44 -10 Q 0 -14 44 -10 C 58 20 78 58 92 86 Q 97 101 80 102 Q 0 110 -80 102 Q -97 101 -92 86 C -78 58 -58 20 -44 -10 Z"
-                      fill="{l.B}" stroke="{l.BLine}" {Outline}/>
-                <path d="M -30 0 C -44 30 -56 60 -66 90 L -52 92 C -44 62 -34 32 -22 2 Z" fill="#FFFFFF" opacity="0.25" stroke="none"/>
-                <path d="M 30 0 C 44 30 56 60 66 90 L 80 92 C 72 64 58 30 44 -8 Z" fill="{l.BLine}" opacity="0.18" stroke="none"/>
-            """;
-        s += l.Hem switch
-        {
-            Hem.Waves => $"""
-                    <path d="M -88 82 Q -74 72 -60 82 Q -46 92 -32 82 Q -18 72 -4 82 Q 10 92 24 82 Q 38 72 52 82 Q 66 92 80 82 L 88 84 L 92 96 Q 0 106 -92 96 Z" fill="{l.A}" stroke="{l.ALine}" stroke-width="3.5"/>
-                """,
-            Hem.Dots => $"""
-                    <g fill="{l.A}" stroke="none">
-                      <circle cx="-30" cy="20" r="7"/><circle cx="26" cy="26" r="7"/><circle cx="-52" cy="60" r="7"/><circle cx="0" cy="54" r="7"/><circle cx="54" cy="66" r="7"/>
-                      <circle cx="-20" cy="88" r="6"/><circle cx="30" cy="92" r="6"/><circle cx="-70" cy="92" r="5"/><circle cx="72" cy="94" r="5"/>
-                    </g>
-                """,
-            Hem.Scallops => $"""
-                    <path d="M -90 90 A 12 12 0 0 0 -68 98 A 12 12 0 0 0 -46 101 A 12 12 0 0 0 -23 103 A 12 12 0 0 0 0 104 A 12 12 0 0 0 23 103 A 12 12 0 0 0 46 101 A 12 12 0 0 0 68 98 A 12 12 0 0 0 90 90 Q 0 118 -90 90 Z"
-                          fill="{l.A}" stroke="{l.ALine}" stroke-width="3.5"/>
-                """,
-            Hem.Leaves => $"""
-                    <g fill="{l.A}" stroke="{l.ALine}" stroke-width="2.5">
-                      <path d="M -66 80 C -70 64 -60 56 -50 58 C -48 72 -56 80 -66 80 Z"/><path d="M -22 84 C -26 68 -16 60 -6 62 C -4 76 -12 84 -22 84 Z"/>
-                      <path d="M 22 86 C 18 70 28 62 38 64 C 40 78 32 86 22 86 Z"/><path d="M 64 82 C 60 66 70 58 80 60 C 82 74 74 82 64 82 Z"/>
-                      <path d="M -42 40 C -46 24 -36 16 -26 18 C -24 32 -32 40 -42 40 Z"/><path d="M 16 36 C 12 20 22 12 32 14 C 34 28 26 36 16 36 Z"/>
-                    </g>
-                """,
-            _ => $"""
-                    <g fill="{l.A}" stroke="{l.ALine}" stroke-width="2.5">
-                      <path d="{Star(-34, 30, 11, 5)}"/><path d="{Star(30, 24, 10, 4.5)}"/><path d="{Star(-58, 78, 11, 5)}"/>
-                      <path d="{Star(0, 70, 12, 5.5)}"/><path d="{Star(58, 80, 11, 5)}"/>
-                    </g>
-                """,
-        };
-        s += $"""
-                <rect x="-47" y="-16" width="94" height="18" rx="8" fill="{l.A}" stroke="{l.ALine}" stroke-width="3.5"/>
-            """;
-        return s;
-    }
-
-    /// <summary>A five-pointed star's path, round enough for the house style by its rounded joins.</summary>
-    public static string Star(double cx, double cy, double outer, double inner)
-    {
-        var sb = new StringBuilder();
-        for (int i = 0; i < 10; i++)
-        {
-            double r = i % 2 == 0 ? outer : inner;
-            double a = -Math.PI / 2 + i * Math.PI / 5;
-            sb.Append(i == 0 ? "M " : " L ").Append(Num.F(cx + r * Math.Cos(a))).Append(' ').Append(Num.F(cy + r * Math.Sin(a)));
-        }
-        return sb.Append(" Z").ToString();
     }
 }
 
@@ -384,8 +270,10 @@ static class DollSkeleton
     [
         ("upperLegLeft", "upperLegLeft", "upperLeg"), ("upperLegRight", "upperLegRight", "upperLeg"),
         ("lowerLegLeft", "lowerLegLeft", "lowerLeg"), ("lowerLegRight", "lowerLegRight", "lowerLeg"),
+        ("sockLeft", "lowerLegLeft", "sockLeft"), ("sockRight", "lowerLegRight", "sockRight"),
         ("footLeft", "footLeft", "foot"), ("footRight", "footRight", "foot"),
-        ("shoeLeft", "footLeft", "shoe"), ("shoeRight", "footRight", "shoe"),
+        ("shoeLeft", "footLeft", "shoeLeftSide"), ("shoeRight", "footRight", "shoeRightSide"),
+        ("shoeLeftFront", "footLeft", "shoeLeftFront"), ("shoeRightFront", "footRight", "shoeRightFront"),
         ("neck", "neck", "neck"), ("torso", "torso", "torso"), ("top", "torso", "top"), ("skirt", "hips", "skirt"),
         ("head", "head", "head"),
         ("eyeWhiteLeft", "face", "eyeWhite"), ("eyeWhiteRight", "face", "eyeWhite"),
@@ -396,10 +284,10 @@ static class DollSkeleton
         ("cheeks", "face", "cheeks"),
         ("browLeft", "browLeft", "brow"), ("browRight", "browRight", "brow"),
         ("nose", "face", "nose"), ("mouth", "face", "smile"),
-        ("upperArmLeft", "upperArmLeft", "upperArm"), ("sleeveLeft", "upperArmLeft", "sleeve"),
-        ("lowerArmLeft", "lowerArmLeft", "lowerArm"), ("handLeft", "handLeft", "hand"),
-        ("upperArmRight", "upperArmRight", "upperArm"), ("sleeveRight", "upperArmRight", "sleeve"),
-        ("lowerArmRight", "lowerArmRight", "lowerArm"), ("handRight", "handRight", "hand"),
+        ("upperArmLeft", "upperArmLeft", "upperArm"), ("sleeveLeft", "upperArmLeft", "sleeveLeftUp"),
+        ("lowerArmLeft", "lowerArmLeft", "lowerArm"), ("sleeveLeftDown", "lowerArmLeft", "sleeveLeftDown"), ("handLeft", "handLeft", "hand"),
+        ("upperArmRight", "upperArmRight", "upperArm"), ("sleeveRight", "upperArmRight", "sleeveRight"),
+        ("lowerArmRight", "lowerArmRight", "lowerArm"), ("sleeveRightDown", "lowerArmRight", "sleeveRightDown"), ("handRight", "handRight", "hand"),
         ("headBounds", "head", "head"), ("bodyBounds", "root", "body"),
     ];
 
@@ -413,6 +301,9 @@ static class DollSkeleton
     public const string CheeksColor = "#FFFFFF70";
 
     public static string SkinOf(Look l) => "Characters/" + l.Name;
+
+    /// <summary>The clothes' regions, one sub-skin per piece, shared by all five (written by scripts/make_clothes.cs).</summary>
+    public const string ClothesFile = "dolls/DollClothes.json";
 
     public static SkeletonFile Of(Look l)
     {
@@ -457,26 +348,25 @@ static class DollSkeleton
         body.AddRange(Pair("upperArm", "upperArm", "upper_arm.svg"));
         body.AddRange(Pair("lowerArm", "lowerArm", "lower_arm.svg"));
         body.AddRange(Pair("hand", "hand", "hand.svg"));
-        body.Add(new AttachmentRecord { slot = "headBounds", name = "head", type = "bounds", polygon = Octagon(0, 1.32f, 1.45f) });
-        body.Add(new AttachmentRecord { slot = "bodyBounds", name = "body", type = "bounds", polygon = [-0.8f, 0, 0.8f, 0, 0.95f, 2.6f, 0.8f, 4.3f, -0.8f, 4.3f, -0.95f, 2.6f] });
-
-        var outfit = new List<AttachmentRecord>();
-        outfit.AddRange(Pair("shoe", "shoe", "shoe.svg"));
-        outfit.Add(Sprite("top", "top", "top.svg"));
-        outfit.Add(Sprite("skirt", "skirt", "skirt.svg"));
-        outfit.AddRange(Pair("sleeve", "sleeve", "sleeve.svg"));
+        // The hit shapes stay in "default", so taps find her whatever skin she wears; her clothes are regions of
+        // the shared wardrobe (DollClothes.json), filled with her own pictures when she is dressed.
+        var bounds = new List<AttachmentRecord>
+        {
+            new() { slot = "headBounds", name = "head", type = "bounds", polygon = Octagon(0, 1.32f, 1.45f) },
+            new() { slot = "bodyBounds", name = "body", type = "bounds", polygon = [-0.8f, 0, 0.8f, 0, 0.95f, 2.6f, 0.8f, 4.3f, -0.8f, 4.3f, -0.95f, 2.6f] },
+        };
 
         return new SkeletonFile
         {
             name = l.Name,
             startSkin = SkinOf(l),
-            include = ["dolls/DollAnimations.json"],
+            include = ["dolls/DollAnimations.json", ClothesFile],
             bones = Bones.Select(b => new BoneRecord { name = b.name, parent = b.parent, x = b.x, y = b.y, rotation = b.rotation }).ToArray(),
             slots = Slots.Select(s => new SlotRecord { name = s.slot, bone = s.bone, attachment = s.attachment, color = s.slot == "cheeks" ? CheeksColor : null }).ToArray(),
             skins =
             [
-                new SkinRecord { name = SkeletonData.DefaultSkinName, attachments = body.ToArray() },
-                new SkinRecord { name = SkinOf(l), attachments = outfit.ToArray() },
+                new SkinRecord { name = SkeletonData.DefaultSkinName, attachments = bounds.ToArray() },
+                new SkinRecord { name = SkinOf(l), attachments = body.ToArray() },
             ],
         };
     }
@@ -1039,11 +929,18 @@ static class Readme
             sb.AppendLine($"| {b.name} | {b.parent ?? "—"} | ({Num.F(b.x)}, {Num.F(b.y)}){(b.rotation != 0 ? $", {Num.F(b.rotation)}°" : "")} | {notes.GetValueOrDefault(b.name, "")} |");
         sb.AppendLine("""
 
-            Slots, back to front: legs, feet, shoes, neck, torso, top, skirt, head, eye whites, irises, eyelids, the four
-            eye-makeup slots, cheeks,
-            brows, nose, mouth, then each arm (upper arm, sleeve, forearm, hand), and two hit shapes ("headBounds",
-            "bodyBounds") for taps. The skin "default" holds the body; the skin "Characters/<Name>" (worn from the start)
-            holds her base outfit: shoes, top, skirt and sleeves.
+            Slots, back to front: legs, socks ("sockLeft", "sockRight" on the lower legs), feet, shoes ("shoeLeft",
+            "shoeRight", then "shoeLeftFront", "shoeRightFront" for what is worn over them), neck, torso, top, skirt,
+            head, eye whites, irises, eyelids, the four eye-makeup slots, cheeks, brows, nose, mouth, then each arm
+            (upper arm, "sleeveLeft"/"sleeveRight", forearm, "sleeveLeftDown"/"sleeveRightDown", hand), and two hit
+            shapes ("headBounds", "bodyBounds") for taps. The skin "Characters/<Name>" (worn from the start) holds her
+            body, every picture above; "default" holds only the two hit shapes. Her clothes are not in her folder: each
+            doll's file includes `DollClothes.json`, one sub-skin of regions per piece of clothing ("Dresses/dress01",
+            "Shirt/shirt01", ...), which the game fills with the pictures of her own wardrobe (`assets/clothes/`, see
+            its README). The clothes slots' setup attachments are the regions' names ("top", "skirt", "sleeveLeftUp",
+            "sleeveRight", "sleeveLeftDown", "sleeveRightDown", "shoeLeftSide", "shoeRightSide", "shoeLeftFront",
+            "shoeRightFront", "sockLeft", "sockRight"), so a slot shows whatever region the worn piece has there and
+            nothing where it has none.
 
             Face attachments: "eyelidLeft"/"eyelidRight" show nothing (eyes open), "eyelidHalf", "eyelidClosed" or
             "eyelidHappy"; "mouth" shows "smile", "openSmile", "o" or "pout". The cheeks' slot alpha is the blush.
