@@ -16,9 +16,11 @@ public class ThemeController : Component
 
     // Where the button sits, in canvas units from its anchor. On the map: in the sky at the top right corner, above
     // the dolls' heads wherever the map is scrolled. In an activity: at the right edge of the mirror, between the
-    // doll's hair and the tool box, clear of the coin counter at the top.
+    // doll's hair and the tool box, clear of the coin counter at the top. In dress-up: on the floor by the mirror,
+    // between her stage and the wardrobe panel.
     public static readonly Vector2 MapAnchor = new(1f, 1f), MapPosition = new(-110f, -105f);
     public static readonly Vector2 ActivityAnchor = new(1f, 0.5f), ActivityPosition = new(-390f, -60f);
+    public static readonly Vector2 DressUpAnchor = new(0.5f, 0f), DressUpPosition = new(110f, 112f);
 
     private static ThemeController? instance;
 
@@ -98,8 +100,11 @@ public class ThemeController : Component
             case "_MainMap":
                 Place(rect, MapAnchor, MapPosition);
                 break;
-            case "FreestyleHair" or "DressUp":
+            case "FreestyleHair":
                 Place(rect, ActivityAnchor, ActivityPosition);
+                break;
+            case "DressUp":
+                Place(rect, DressUpAnchor, DressUpPosition);
                 break;
             default:
                 themeFolder.SetActive(false);

@@ -29,6 +29,10 @@ public sealed class DressUpScene : SceneBuilder
     public static readonly Vector2[] LampPlaces =
         [new(110, 62), new(225, 84), new(340, 70), new(455, 86), new(570, 68), new(685, 84), new(790, 64)];
 
+    // A bulb hangs from its cap; the middle of its glass is 36 px below.
+    private const string LampPicture = "dressup/lamp.svg";
+    private static readonly Vector2 LampPivot = new(0.5f, 1f);
+
     // Sorting: the room, the bulbs' glow and bulbs, the doll, then the interface's canvas.
     private const int BackdropOrder = -100, GlowOrder = -60, LampOrder = -50, DollOrder = 0;
 
@@ -57,6 +61,10 @@ public sealed class DressUpScene : SceneBuilder
         (s => s.UI, "PanelShow", null, false),
         (s => s.UI, "PanelHide", null, false),
         (s => s.UI, "ItemClickSidePanel", null, false),
+        // Her happy chimes when she puts a piece on.
+        (s => s.character, DressUpSelectButton.ReactionSounds + "1", null, false),
+        (s => s.character, DressUpSelectButton.ReactionSounds + "2", null, false),
+        (s => s.character, DressUpSelectButton.ReactionSounds + "3", null, false),
         (s => s.others, LoaderView.LoaderSound, null, true),
         .. ProgressParts.Sounds,
     ];
@@ -80,7 +88,7 @@ public sealed class DressUpScene : SceneBuilder
             foreach (var picture in new[] { "dressup/panel.svg", "dressup/tab_on.svg", "dressup/tab_off.svg", "dressup/button_normal.svg",
                          "dressup/button_selected.svg", "dressup/finish_button.svg", "dressup/lamp.svg", "dressup/lamp_glow.svg" }
                          .Concat(Tabs.Select(t => t.icon)))
-                if (!sprites.ContainsKey(picture)) sprites[picture] = SvgPicture.LoadSprite(picture, scale);
+                if (!sprites.ContainsKey(picture)) sprites[picture] = SvgPicture.LoadSprite(picture, scale, pivot: picture == LampPicture ? LampPivot : null);
             if (!sprites.ContainsKey("dressup/backdrop.svg")) sprites["dressup/backdrop.svg"] = SvgPicture.LoadSprite("dressup/backdrop.svg");
         }
         // Her outfit's pictures and every icon of her wardrobe, so building the scene rasterises nothing.

@@ -67,16 +67,6 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
         return Texture.FromImage(File.ReadAllBytes(path));
     }
 
-    /// <summary>Matching pixels in a region given in window pixels from the top left (textures count rows from the bottom).</summary>
-    private static int Count(Texture picture, Func<Color32, bool> match, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y += 2)
-            for (int x = x0; x < x1; x += 2)
-                if (match(picture.GetPixel(x, picture.Height - 1 - y))) n++;
-        return n;
-    }
-
     // The banner's coral ribbon and the celebration's yellow rays.
     private static bool Coral(Color32 p) => p.R > 220 && p.G is > 80 and < 140 && p.B is > 80 and < 140;
 
@@ -96,7 +86,7 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
     {
         WriteRecord(20, 4, 1);
         var panel = Play("win-panel.png", BackFrame + 90, $"{Back}@{BackFrame}");
-        Assert.True(Count(panel, Coral, 380, 120, 900, 240) > 1500, "the banner is up");
+        Assert.True(Pixels.Count(panel, Coral, 380, 120, 900, 240, step: 2) > 1500, "the banner is up");
     }
 
     [Fact]
@@ -112,7 +102,7 @@ public sealed class ActivityLoopScreenshotTests : IDisposable
         Assert.Equal(2, record.GetProperty("dollsUnlocked").GetInt32());
         Assert.Equal(0, record.GetProperty("experience").GetInt32());
         // Both dolls stand on the map: the first one's coral top and the second one's mint top.
-        Assert.True(Count(map, p => p.R > 230 && p.G is > 100 and < 150 && p.B is > 100 and < 150, 0, 380, 1280, 600) > 300, "the first doll");
-        Assert.True(Count(map, p => p.G > 200 && p.R is > 130 and < 180 && p.B is > 170 and < 215, 0, 380, 1280, 600) > 300, "the second doll");
+        Assert.True(Pixels.Count(map, p => p.R > 230 && p.G is > 100 and < 150 && p.B is > 100 and < 150, 0, 380, 1280, 600, step: 2) > 300, "the first doll");
+        Assert.True(Pixels.Count(map, p => p.G > 200 && p.R is > 130 and < 180 && p.B is > 170 and < 215, 0, 380, 1280, 600, step: 2) > 300, "the second doll");
     }
 }

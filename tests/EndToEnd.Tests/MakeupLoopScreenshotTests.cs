@@ -68,16 +68,6 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
         return Texture.FromImage(File.ReadAllBytes(path));
     }
 
-    /// <summary>Matching pixels in a region given in window pixels from the top left (textures count rows from the bottom).</summary>
-    private static int Count(Texture picture, Func<Color32, bool> match, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(picture.GetPixel(x, picture.Height - 1 - y))) n++;
-        return n;
-    }
-
     // Look 0's coral shadow and the rainbow's aqua band.
     private static bool Coral(Color32 p) => p.R > 235 && p.G is > 110 and < 160 && p.B is > 100 and < 150;
     private static bool Aqua(Color32 p) => p.R < 150 && p.G > 190 && p.B > 210;
@@ -87,23 +77,23 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
     {
         // Mid-way: coral over both lids of the close-up.
         var mid = Play("makeup-midway", MidFrame);
-        Assert.True(Count(mid, Coral, 450, 190, 630, 270) > 400, "coral on her left lid");
-        Assert.True(Count(mid, Coral, 650, 190, 830, 270) > 400, "coral on her right lid");
+        Assert.True(Pixels.Count(mid, Coral, 450, 190, 630, 270) > 400, "coral on her left lid");
+        Assert.True(Pixels.Count(mid, Coral, 650, 190, 830, 270) > 400, "coral on her right lid");
 
         // The finished look, just before the finish: the rainbow on her right lid as well.
         var finished = Play("makeup-finished", FinishedFrame);
-        Assert.True(Count(finished, Aqua, 650, 190, 830, 270) > 100, "the rainbow's aqua on her right lid");
+        Assert.True(Pixels.Count(finished, Aqua, 650, 190, 830, 270) > 100, "the rainbow's aqua on her right lid");
 
         // The finish saves her four eyes and the win panel is up.
         var win = Play("makeup-win-panel", WinFrame);
         var saved = Path.Combine(Data("makeup-win-panel"), "Data", "TextureData");
         Assert.Equal(4, Directory.GetFiles(saved, "JollyNessa_eyeMakeup*.json").Length);
-        Assert.True(Count(win, p => p.R > 220 && p.G is > 80 and < 140 && p.B is > 80 and < 140, 380, 120, 900, 240) > 1500, "the banner is up");
+        Assert.True(Pixels.Count(win, p => p.R > 220 && p.G is > 80 and < 140 && p.B is > 80 and < 140, 380, 120, 900, 240) > 1500, "the banner is up");
 
         // Back on the map with her look kept: her eyes there are a few pixels across, so which pictures she wears is
         // checked exactly by the game tests; here the program must get there with her four eyes saved.
         var map = Play("makeup-map", MapFrame);
         Assert.Equal(4, Directory.GetFiles(Path.Combine(Data("makeup-map"), "Data", "TextureData"), "JollyNessa_eyeMakeup*.json").Length);
-        Assert.True(Count(map, p => p.R > 230 && p.G is > 100 and < 150 && p.B is > 100 and < 150, 600, 400, 900, 560) > 300, "she is on the map");
+        Assert.True(Pixels.Count(map, p => p.R > 230 && p.G is > 100 and < 150 && p.B is > 100 and < 150, 600, 400, 900, 560) > 300, "she is on the map");
     }
 }

@@ -204,7 +204,7 @@ public static class Wardrobe
     private static Sprite? LoadPart(string picture, string place, float raster)
     {
         if (!File.Exists(SvgPicture.AssetFile(picture))) return Missing(picture);
-        var sprite = SvgPicture.LoadSprite(picture, raster, 100f * raster);
+        var sprite = SvgPicture.LoadSprite(picture, raster);
         sprite.Name = place;
         return sprite;
     }

@@ -38,12 +38,18 @@ public sealed class DollTests : IDisposable
             foreach (var bone in new[] { "scalp", "head", "eyeLeft", "eyeRight" }) Assert.NotNull(data.FindBone(bone));
             Assert.Equal("Characters/" + doll, data.StartSkin?.Name);
             var skeleton = new Skeleton(data);
-            // Every slot with a setup attachment finds it, outfit included.
+            Assert.NotNull(skeleton.FindSlot("torso")!.Attachment);
+            // Every slot with a setup attachment finds it: her body in her start skin, the places of her clothes in
+            // the wardrobe's skins, which the game fills with the pictures of what she wears.
+            var worn = new Skin("worn");
+            worn.AddSkin(data.StartSkin!);
+            foreach (var clothes in data.Skins.Where(s => s.Name.Contains('/') && s != data.StartSkin)) worn.AddSkin(clothes);
+            skeleton.SetSkin(worn);
             foreach (var slot in skeleton.Slots)
                 Assert.True(slot.Data.Attachment == null || slot.Attachment != null, $"{doll}: slot {slot.Name} finds no '{slot.Data.Attachment}'");
-            Assert.NotNull(skeleton.FindSlot("top")!.Attachment);
+            Assert.IsType<RegionAttachment>(skeleton.FindSlot("top")!.Attachment);
             skeleton.SetSkin((Skin?)null);
-            Assert.Null(skeleton.FindSlot("top")!.Attachment);
+            Assert.Null(skeleton.FindSlot("torso")!.Attachment);
         }
     }
 

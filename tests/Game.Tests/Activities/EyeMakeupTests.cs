@@ -7,48 +7,12 @@ using Engine.Hosting;
 /// The makeup scene as a player meets it: looks painted onto the four eye layers, the remove tool, the pop-up guard,
 /// the finish that saves her eyes, and her makeup worn in the other scenes, also after a restart.
 /// </summary>
-public sealed class EyeMakeupTests : IDisposable
+public sealed class EyeMakeupTests : ActivityTest
 {
     private const string Doll = "MintaDew";
     private const double ExperienceSeconds = 10.5;
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "salon-makeup-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture logs = new();
-    private HeadlessHost host;
 
-    public EyeMakeupTests()
-    {
-        Log.EchoToConsole = false;
-        host = NewHost();
-    }
-
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        if (Directory.Exists(dataPath)) Directory.Delete(dataPath, recursive: true);
-    }
-
-    private HeadlessHost NewHost()
-    {
-        var h = new HeadlessHost(dataPath, frameSeconds: 0.02f);
-        PlayerRecord.Write(dataPath, 50, 0, 3);
-        GameBoot.RegisterScenes();
-        Runtime.RunStartupHooks(GameBoot.StartupAssemblies);
-        return h;
-    }
-
-    private void Open(string scene)
-    {
-        SelectedCharacter.Name = Doll;
-        host.Start(scene);
-        host.RunSeconds(1.5);
-    }
-
-    private void Restart()
-    {
-        host.Dispose();
-        host = NewHost();
-    }
+    public EyeMakeupTests() : base(Doll, money: 50, dolls: 3) { }
 
     private static EyeMakeupController Controller => EyeMakeupController.instance!;
 

@@ -189,7 +189,7 @@ public class ThemeTests : ProgressTest
     [Theory]
     [InlineData("_MainMap", 1f, 1f, -110f, -105f, true)]
     [InlineData("FreestyleHair", 1f, 0.5f, -390f, -60f, true)]
-    [InlineData("DressUp", 1f, 0.5f, -390f, -60f, true)]
+    [InlineData("DressUp", 0.5f, 0f, 110f, 112f, true)]
     [InlineData("Makeup", 0f, 0f, 0f, 0f, false)]
     public void Each_scene_places_the_theme_button_and_starts_with_an_empty_list(string scene, float ax, float ay, float x, float y, bool shown)
     {
