@@ -31,6 +31,7 @@ public sealed class GameBoot : Engine.Hosting.IApp
         SceneManager.Register(new StickersHarnessScene());
         SceneManager.Register(new MakeupScene());
         SceneManager.Register(new DressUpScene());
+        SceneManager.Register(new CraftWorkshopScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();

@@ -45,6 +45,62 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// The convex outline of what the sprite shows (pixels with alpha above <paramref name="alphaThreshold"/>), in
+    /// world units around the pivot, counter-clockwise; its rectangle when nothing shows. A collider made from it
+    /// answers where the picture is rather than where its empty corners are.
+    /// </summary>
+    public Vector2[] OutlinePolygon(byte alphaThreshold = 16)
+    {
+        var pixels = Texture.Pixels;
+        int x0 = (int)Rect.X, y0 = (int)Rect.Y, w = (int)Rect.Width, h = (int)Rect.Height;
+        var points = new List<Vector2>();
+        for (int y = 0; y < h; y++)
+        {
+            int row = (y0 + y) * Texture.Width + x0, left = -1, right = -1;
+            for (int x = 0; x < w; x++)
+            {
+                if (pixels[row + x].A <= alphaThreshold) continue;
+                if (left < 0) left = x;
+                right = x;
+            }
+            if (left < 0) continue;
+            // The pixels' outer corners, so a one-pixel row still has width.
+            points.Add(new Vector2(left, y));
+            points.Add(new Vector2(left, y + 1));
+            points.Add(new Vector2(right + 1, y));
+            points.Add(new Vector2(right + 1, y + 1));
+        }
+        var bounds = LocalBounds;
+        if (points.Count == 0)
+            return [new(bounds.X, bounds.Y), new(bounds.XMax, bounds.Y), new(bounds.XMax, bounds.YMax), new(bounds.X, bounds.YMax)];
+        var hull = ConvexHull(points);
+        var origin = new Vector2(bounds.X, bounds.Y);
+        for (int i = 0; i < hull.Length; i++) hull[i] = origin + hull[i] / PixelsPerUnit;
+        return hull;
+    }
+
+    // Andrew's monotone chain; collinear points are dropped.
+    private static Vector2[] ConvexHull(List<Vector2> points)
+    {
+        points.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var hull = new Vector2[points.Count * 2];
+        int k = 0;
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        foreach (var p in points)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], p) <= 0f) k--;
+            hull[k++] = p;
+        }
+        for (int i = points.Count - 2, lower = k + 1; i >= 0; i--)
+        {
+            var p = points[i];
+            while (k >= lower && Cross(hull[k - 2], hull[k - 1], p) <= 0f) k--;
+            hull[k++] = p;
+        }
+        return hull[..(k - 1)];
+    }
+
     private Vector2[]? vertices;
     private Vector2[]? uvs;
     private ushort[]? triangles;

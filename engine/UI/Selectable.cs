@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>What a selectable shows: at rest, under the pointer, pressed, or switched off.</summary>
@@ -269,4 +271,94 @@ public sealed class Mask : Component
     public bool ShowMaskGraphic { get; set; } = true;
 
     protected internal override void OnCreate() => RectTransform.Of(GameObject);
+}
+
+/// <summary>
+/// A horizontal slider: a press or a drag along its rectangle sets its value between <see cref="MinValue"/> and
+/// <see cref="MaxValue"/>, the handle follows, and a new value tells the listeners.
+/// </summary>
+public sealed class Slider : Selectable, IDragHandler
+{
+    private float min, max = 1f, value;
+    private RectTransform? handle;
+
+    public UIEvent<float> OnValueChanged { get; } = new();
+
+    public float MinValue
+    {
+        get => min;
+        set
+        {
+            min = value;
+            Set(this.value, notify: true);
+        }
+    }
+
+    public float MaxValue
+    {
+        get => max;
+        set
+        {
+            max = value;
+            Set(this.value, notify: true);
+        }
+    }
+
+    /// <summary>Clamped to the range; setting it to a new value tells the listeners.</summary>
+    public float Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    /// <summary>The handle, a child placed along the slider's width at the value (its x anchored at the middle).</summary>
+    public RectTransform? HandleRect
+    {
+        get => handle;
+        set
+        {
+            handle = value;
+            PlaceHandle();
+        }
+    }
+
+    /// <summary>Where the value lies between the ends, 0 to 1.</summary>
+    public float NormalizedValue => max > min ? (value - min) / (max - min) : 0f;
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        Follow(e.Position);
+    }
+
+    public void OnDrag(PointerEventData e) => Follow(e.Position);
+
+    private void Follow(Vector2 screen)
+    {
+        if (!IsActiveAndEnabled || !Interactable) return;
+        var rect = RectTransform.Of(GameObject);
+        if (!rect.ScreenPointToLocal(screen, out var local)) return;
+        var r = rect.Rect;
+        float t = r.Width > 0f ? Math.Clamp((local.X - r.X) / r.Width, 0f, 1f) : 0f;
+        Value = min + t * (max - min);
+    }
+
+    private void Set(float v, bool notify)
+    {
+        float clamped = max >= min ? Math.Clamp(v, min, max) : min;
+        bool changed = clamped != value;
+        value = clamped;
+        PlaceHandle();
+        if (changed && notify) OnValueChanged.Invoke(value);
+    }
+
+    private void PlaceHandle()
+    {
+        if (handle == null || !IsAlive) return;
+        var r = RectTransform.Of(GameObject).Rect;
+        // Anchored at the slider's middle: the ends lie half its width either side.
+        handle.AnchoredPosition = new Vector2((NormalizedValue - 0.5f) * r.Width, handle.AnchoredPosition.Y);
+    }
 }

@@ -28,6 +28,7 @@ public static class GameSounds
         SoundLibrary.Define("ButtonsFlyIn", static () => SoundRecipes.Swish(1.3f));
         SoundLibrary.Define("ButtonsFlyOut", static () => SoundRecipes.Swish(1.2f, rising: false));
         SoundLibrary.Define("BoxSwap", static () => SoundRecipes.Swish(0.8f));
+        SoundLibrary.Define("Selected", static () => SoundRecipes.Chime(1.15f, 2));
         SoundLibrary.Define("GoToChest", static () => SoundRecipes.Swish(0.9f, rising: false));
         SoundLibrary.Define("PhotoPlacement", static () => SoundRecipes.Click(0.7f));
         SoundLibrary.Define("LoaderScissorsLoop", static () => Snips(bpm: 140f, beats: 4, pitch: 1.3f), SoundLibrary.MusicLoudness);

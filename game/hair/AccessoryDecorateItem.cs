@@ -39,7 +39,9 @@ public class AccessoryDecorateItem : DraggableObject, ITriggerListener2D
         if (Counter is { } counter)
         {
             var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, p.Y, counter.GetNewHighestPos());
+            float depth = counter.GetNewHighestPos();
+            Transform.Position = new Vector3(p.X, p.Y, depth);
+            if (GetComponent<SpriteRenderer>() is { } picture) picture.SortingOrder = DIYAccessoryCounter.OrderAt(depth);
         }
         if (Movement != null) Movement.isSelected = true;
     }

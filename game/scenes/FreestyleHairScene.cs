@@ -310,29 +310,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         box.RectTransform.SizeDelta = PanelSize;
         var animator = SalonUi.Slider(box.GameObject, Vector2.Zero, BoxHidden, "Open", "Close", shown);
 
-        var viewport = new GameObject("List", box.Transform);
-        var viewRect = RectTransform.Of(viewport);
-        viewRect.SizeDelta = ListSize;
-        var viewImage = viewport.AddComponent<Image>();
-        viewImage.Color = Color.White.WithAlpha(0.01f);
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-        var list = viewport.AddComponent<ScrollRect>();
-        list.Horizontal = false;
-        var content = new GameObject("Content", viewport.Transform);
-        var contentRect = RectTransform.Of(content);
-        contentRect.AnchorMin = new Vector2(0f, 1f);
-        contentRect.AnchorMax = Vector2.One;
-        contentRect.Pivot = new Vector2(0.5f, 1f);
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(ToolSize, ToolSize);
-        grid.Spacing = new Vector2(ToolSpacing, ToolSpacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 2;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0f, 0f, 12f, 12f);
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        list.Content = contentRect;
-        list.Viewport = viewRect;
+        var list = SalonUi.ScrollList(box.Transform, ListSize, ToolSize, ToolSpacing, columns: 2, padding: 12f);
         return (animator, list);
     }
 

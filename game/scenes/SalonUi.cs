@@ -71,6 +71,38 @@ public static class SalonUi
         return animator;
     }
 
+    /// <summary>
+    /// A list that scrolls up and down inside a masked viewport of <paramref name="size"/>: its content is a grid of
+    /// square cells in <paramref name="columns"/> columns that grows with what is put in it.
+    /// </summary>
+    public static ScrollRect ScrollList(Transform parent, Vector2 size, float cell, float spacing, int columns, float padding)
+    {
+        var viewport = new GameObject("List", parent);
+        var viewRect = RectTransform.Of(viewport);
+        viewRect.SizeDelta = size;
+        var viewImage = viewport.AddComponent<Image>();
+        viewImage.Color = Color.White.WithAlpha(0.01f);
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        var list = viewport.AddComponent<ScrollRect>();
+        list.Horizontal = false;
+        var content = new GameObject("Content", viewport.Transform);
+        var contentRect = RectTransform.Of(content);
+        contentRect.AnchorMin = new Vector2(0f, 1f);
+        contentRect.AnchorMax = Vector2.One;
+        contentRect.Pivot = new Vector2(0.5f, 1f);
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(cell, cell);
+        grid.Spacing = new Vector2(spacing, spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new RectOffset(0f, 0f, padding, padding);
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        list.Content = contentRect;
+        list.Viewport = viewRect;
+        return list;
+    }
+
     /// <summary>A pop of the object's scale (up to 110 % and back) on a trigger, from any state.</summary>
     public static Animator Pop(GameObject target, string trigger, float peak = 1.12f)
     {

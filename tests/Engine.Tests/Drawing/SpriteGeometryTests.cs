@@ -35,4 +35,34 @@ public class SpriteGeometryTests
 
         Assert.Throws<ArgumentException>(() => sprite.SetGeometry([Vector2.Zero, Vector2.One], [0, 1, 2]));
     }
+
+    [Fact]
+    public void A_sprite_s_outline_hugs_what_it_shows()
+    {
+        // 40×40 pixels, 10 per unit, centred: a diamond touching the middle of each side.
+        var texture = new Texture(40, 40);
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 40; x++)
+                texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(Math.Abs(x - 19.5f) + Math.Abs(y - 19.5f) <= 20f ? 255 : 0)));
+        var outline = new Sprite(texture, pixelsPerUnit: 10f).OutlinePolygon();
+        bool Inside(Vector2 p)
+        {
+            for (int i = 0; i < outline.Length; i++)
+            {
+                var a = outline[i];
+                var b = outline[(i + 1) % outline.Length];
+                if ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) < 0f) return false;
+            }
+            return true;
+        }
+        Assert.True(Inside(Vector2.Zero));
+        Assert.True(Inside(new Vector2(1.8f, 0f)));
+        // The empty corners are outside.
+        Assert.False(Inside(new Vector2(1.8f, 1.8f)));
+        Assert.False(Inside(new Vector2(-1.8f, -1.8f)));
+        Assert.All(outline, p => Assert.True(MathF.Abs(p.X) <= 2f && MathF.Abs(p.Y) <= 2f));
+
+        // Nothing shown: the rectangle.
+        Assert.Equal(4, new Sprite(new Texture(4, 4), pixelsPerUnit: 2f).OutlinePolygon().Length);
+    }
 }

@@ -182,4 +182,41 @@ public class ButtonTests : UiTest
         Tap(new Vector2(240, 360));
         Assert.True(toggle.IsOn);
     }
+
+    [Fact]
+    public void A_slider_follows_a_press_and_a_drag_within_its_range_and_places_its_handle()
+    {
+        // 400 wide, centred at (-200, 0) of the canvas: its ends at screen x 240 and 640.
+        var slider = ImageAt(canvas, "Size", new Vector2(-200, 0), new Vector2(400, 40)).GameObject.AddComponent<Slider>();
+        var handle = ImageAt(slider, "Handle", Vector2.Zero, new Vector2(40, 40));
+        handle.RaycastTarget = false;
+        slider.MinValue = 20f;
+        slider.MaxValue = 100f;
+        slider.HandleRect = handle.RectTransform;
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+        Assert.Equal(20f, slider.Value);
+        Assert.Equal(-200f, handle.RectTransform.AnchoredPosition.X);
+
+        Tap(new Vector2(440, 360));
+        Assert.Equal(60f, slider.Value, 3);
+        Assert.Equal(0f, handle.RectTransform.AnchoredPosition.X, 3);
+
+        // A drag past the end stops at the end.
+        Host.TouchDown(new Vector2(540, 360));
+        Host.RunFrames(1);
+        Host.TouchMove(new Vector2(900, 360));
+        Host.RunFrames(1);
+        Host.TouchUp();
+        Host.RunFrames(1);
+        Assert.Equal(100f, slider.Value, 3);
+        Assert.Equal(200f, handle.RectTransform.AnchoredPosition.X, 3);
+
+        // Values outside the range are clamped; a value set without notice tells nobody.
+        slider.Value = -5f;
+        Assert.Equal(20f, slider.Value);
+        slider.SetValueWithoutNotify(50f);
+        Assert.Equal(20f, values[^1]);
+        Assert.Equal(50f, slider.Value);
+    }
 }
