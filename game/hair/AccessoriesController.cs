@@ -115,7 +115,8 @@ public class AccessoriesController : SavesOnLeaving
         {
             var slot = _accessories[i];
             string? template = TemplateOf(slot.acc_name);
-            var sticker = template == null ? null : Resources.Instantiate(template, _parent);
+            // A craft's template exists only while its picture is saved.
+            var sticker = template == null || !Resources.HasTemplate(template) ? null : Resources.Instantiate(template, _parent);
             if (sticker == null)
             {
                 // Dropped, so that child i of the anchor and slot i of the record stay the same sticker.
@@ -304,13 +305,18 @@ public class AccessoriesController : SavesOnLeaving
             if (!accessoryPicked && trayMouseOver != null && trayMouseOver.Check())
             {
                 var pointer = PointerWorld();
+                // The nearest icon: in a full tray the icons sit closer than the pick radius reaches.
+                Transform? nearest = null;
+                float best = pickRadius;
                 foreach (var icon in accessories)
                 {
-                    if (!Alive(icon) || !icon.GameObject.ActiveInHierarchy || FlatDistanceSquared(icon.Position, pointer) >= pickRadius) continue;
-                    if (icon.Parent?.GameObject.GetComponent<LockableItem>() is { locked: true }) continue;
-                    TakeFromTray(icon, pointer);
-                    break;
+                    if (!Alive(icon) || !icon.GameObject.ActiveInHierarchy) continue;
+                    float d = FlatDistanceSquared(icon.Position, pointer);
+                    if (d >= best || icon.Parent?.GameObject.GetComponent<LockableItem>() is { locked: true }) continue;
+                    nearest = icon;
+                    best = d;
                 }
+                if (nearest != null) TakeFromTray(nearest, pointer);
             }
         }
         else if (Input.GetButton(0) && accessoryPicked && Alive(chosenAccessory))

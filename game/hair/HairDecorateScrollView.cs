@@ -3,12 +3,11 @@ using Engine;
 
 /// <summary>
 /// The list of decoration cells, one under the other, with a cell for each of the player's own bow, ice cream and
-/// cake pictures when such a picture file exists.
+/// cake when she has saved its picture.
 /// </summary>
 public class HairDecorateScrollView : Component
 {
     public const float CellHeight = 215f, FirstOffset = 110f, CellSide = 200f;
-    public const string PictureFolder = "Accessory", PictureExtension = ".dat";
 
     public RectTransform? Content;
     /// <summary>The names of the cell templates, in list order.</summary>
@@ -34,22 +33,15 @@ public class HairDecorateScrollView : Component
     }
 
     /// <summary>
-    /// When the picture file exists, a cell showing it (sized to fit 200 × 200) whose item shows it too goes in
-    /// second place of the list.
+    /// When the player has saved that craft's picture, a cell showing it (sized to fit 200 × 200) whose item shows it
+    /// too goes in second place of the list.
     /// </summary>
     public void TryLoadingDIYAccessories(string accessory, string? cellTemplate)
     {
         if (cellTemplate == null) return;
-        string path = Path.Combine(App.PersistentDataPath, PictureFolder, accessory + PictureExtension);
-        if (!File.Exists(path)) return;
-        Texture texture;
-        try { texture = Texture.FromImage(File.ReadAllBytes(path)); }
-        catch (Exception e) when (e is FormatException or IOException)
-        {
-            Log.Warning($"HairDecorateScrollView::The picture <{path}> cannot be read ({e.Message})");
-            return;
-        }
-        var sprite = new Sprite(texture, pivot: new Vector2(0.5f, 0.5f));
+        var sprite = SavedCrafts.Load(SavedCrafts.KeyOf(accessory));
+        if (sprite == null) return;
+        var texture = sprite.Texture;
         var size = texture.Width > texture.Height
             ? new Vector2(CellSide, texture.Height * CellSide / texture.Width)
             : new Vector2(texture.Width * CellSide / texture.Height, CellSide);

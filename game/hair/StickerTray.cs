@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>
 /// The sticker pictures, their templates, and the pieces a scene needs to put stickers on a doll: the tray of
-/// icons, the head's pointer test and the scene's <see cref="AccessoriesController"/>.
+/// icons (the player's own saved crafts first, then the salon's stickers), the head's pointer test and the scene's
+/// <see cref="AccessoriesController"/>.
 /// </summary>
 public static class StickerTray
 {
@@ -18,7 +19,7 @@ public static class StickerTray
     private const float PictureScale = 3f;                  // pictures of about 100 px make stickers about 3 units at scale 1, rastered finely
     private const float IconScale = 0.27f, StickerScale = 0.33f;
     private static readonly Vector2 TraySize = new(2.3f, 6.66f);
-    private const int Columns = 2;
+    private const int Columns = 2, TrayRows = 6;
     private static readonly Vector2 IconSpacing = new(1.05f, 1.05f);
     // An icon leaves room below it for its light rays; the locks over it are drawn by its holder.
     private const int TrayOrder = 0, IconOrder = 2, HolderOrder = 3;
@@ -34,8 +35,14 @@ public static class StickerTray
     ];
 
     private static readonly Dictionary<string, Sprite> sprites = new();
+    /// <summary>The player's saved crafts as read when this scene's stickers were set up.</summary>
+    private static List<(string key, Sprite picture)> crafts = new();
 
-    static StickerTray() => Runtime.ResetHooks += sprites.Clear;
+    static StickerTray() => Runtime.ResetHooks += () =>
+    {
+        sprites.Clear();
+        crafts = new();
+    };
 
     public static Sprite SpriteOf(string name)
     {
@@ -49,17 +56,31 @@ public static class StickerTray
         return sprite;
     }
 
-    /// <summary>Each sticker's template (a sprite and its two-finger handling), named like its icon.</summary>
+    /// <summary>
+    /// Each sticker's template (a sprite and its two-finger handling), named like its icon; a saved craft's is named
+    /// by its record. The crafts are read again each time: the workshop may have saved a new picture since.
+    /// </summary>
     public static void RegisterTemplates()
     {
-        foreach (var name in Names)
-            Resources.RegisterTemplate(name, () =>
-            {
-                var sticker = new GameObject(name);
-                sticker.AddComponent<SpriteRenderer>().Sprite = SpriteOf(name);
-                sticker.AddComponent<DetectTouchMovement>();
-                return sticker;
-            });
+        foreach (var name in Names) RegisterTemplate(name, () => SpriteOf(name));
+        crafts = SavedCrafts.LoadAll();
+        foreach (var (key, picture) in crafts) RegisterTemplate(key, () => picture);
+    }
+
+    private static void RegisterTemplate(string name, Func<Sprite> picture) =>
+        Resources.RegisterTemplate(name, () =>
+        {
+            var sticker = new GameObject(name);
+            sticker.AddComponent<SpriteRenderer>().Sprite = picture();
+            sticker.AddComponent<DetectTouchMovement>();
+            return sticker;
+        });
+
+    /// <summary>How much a craft's picture is scaled to be as big as the salon's first sticker.</summary>
+    private static float FitOf(Sprite picture)
+    {
+        var sticker = SpriteOf(Names[0]).Size;
+        return MathF.Max(sticker.X, sticker.Y) / MathF.Max(picture.Size.X, picture.Size.Y);
     }
 
     /// <summary>
@@ -72,11 +93,11 @@ public static class StickerTray
         AccessoriesController.CurrentScene scene = AccessoriesController.CurrentScene.FreestyleHair, HairBehaviourController? hbc = null,
         ProgressParts? progress = null, AdForGold? offer = null)
     {
-        RegisterTemplates();
+        // Made first: making it registers the templates and reads the crafts the tray offers.
+        var controller = new GameObject(ControllerName).AddComponent<AccessoriesController>();
         var tray = BuildTray(trayPosition, progress, offer);
         AddHeadTest(doll);
 
-        var controller = new GameObject(ControllerName).AddComponent<AccessoriesController>();
         controller.scrollRect = tray;
         controller.currentScene = scene;
         controller.hbc = hbc;
@@ -95,24 +116,30 @@ public static class StickerTray
         area.IsTrigger = true;
         tray.AddComponent<CheckMouseOver>();
 
-        int rows = (Names.Length + Columns - 1) / Columns;
-        for (int i = 0; i < Names.Length; i++)
+        // Crafts, with no lock or theme, come first; with more icons than the tray's rows hold, rows close up and
+        // every icon shrinks alike, so the tray keeps its size.
+        var icons = crafts.Select(c => (name: c.key, picture: c.picture, fit: FitOf(c.picture), craft: true))
+            .Concat(Names.Select(n => (name: n, picture: SpriteOf(n), fit: 1f, craft: false))).ToList();
+        int rows = (icons.Count + Columns - 1) / Columns;
+        float shrink = MathF.Min(1f, TrayRows / (float)rows);
+        for (int i = 0; i < icons.Count; i++)
         {
+            var (name, sprite, fit, craft) = icons[i];
             int row = i / Columns, column = i % Columns;
             var at = new Vector3(
                 (column - (Columns - 1) / 2f) * IconSpacing.X,
-                ((rows - 1) / 2f - row) * IconSpacing.Y, 0f);
-            var holder = progress == null ? null : Holder(tray.Transform, Names[i], at);
-            var icon = new GameObject(Names[i], holder ?? tray.Transform);
+                ((rows - 1) / 2f - row) * IconSpacing.Y * shrink, 0f);
+            var holder = progress == null || craft ? null : Holder(tray.Transform, name, at, shrink);
+            var icon = new GameObject(name, holder ?? tray.Transform);
             // The same size in the world, in a holder or not.
-            float scale = holder == null ? IconScale : IconScale / holder.LocalScale.X;
+            float scale = IconScale * shrink * fit / (holder?.LocalScale.X ?? 1f);
             icon.Transform.LocalPosition = holder == null ? at : Vector3.Zero;
             icon.Transform.LocalScale = new Vector3(scale);
             var picture = icon.AddComponent<SpriteRenderer>();
-            picture.Sprite = SpriteOf(Names[i]);
+            picture.Sprite = sprite;
             picture.SortingOrder = IconOrder;
-            icon.AddComponent<AccessoryProperties>().instantiateScale = StickerScale;
-            if (holder != null) SalonItems.DecorateSticker(progress!, holder.GameObject, Names[i], picture.Sprite, offer);
+            icon.AddComponent<AccessoryProperties>().instantiateScale = StickerScale * fit;
+            if (holder != null) SalonItems.DecorateSticker(progress!, holder.GameObject, name, sprite, offer);
         }
         return tray.Transform;
     }
@@ -121,7 +148,7 @@ public static class StickerTray
     /// A small world canvas over a tray cell, the parent of an icon, carrying the sticker's locks and themes. It is
     /// named like its sticker: the lock's saved flag and the purchase report name the item by it.
     /// </summary>
-    private static Transform Holder(Transform tray, string name, Vector3 at)
+    private static Transform Holder(Transform tray, string name, Vector3 at, float shrink)
     {
         var holder = new GameObject(name, tray);
         var canvas = holder.AddComponent<Canvas>();
@@ -129,7 +156,7 @@ public static class StickerTray
         canvas.SortingOrder = HolderOrder;
         RectTransform.Of(holder).SizeDelta = new Vector2(HolderPixels, HolderPixels);
         holder.Transform.LocalPosition = at;
-        float scale = HolderSize / HolderPixels;
+        float scale = HolderSize * shrink / HolderPixels;
         holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
         return holder.Transform;
     }

@@ -29,7 +29,10 @@ public sealed class MainMapScene : SceneBuilder
     public static readonly (string scene, string name, string picture, Vector3 position)[] Places =
     [
         ("FreestyleHair", "SalonHouse", "map/salon.svg", new(-4.3f, -2.45f, 0f)),
+        // Between the first two dolls, where the map leaves the most room.
+        (CraftWorkshopScene, CraftHouse, "map/craft_house.svg", new(-12.1f, -2.45f, 0f)),
     ];
+    public const string CraftWorkshopScene = "CraftWorkshop", CraftHouse = "CraftHouse";
     private const float PlacePressedShade = 0.85f;
 
     private static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =
@@ -68,6 +71,7 @@ public sealed class MainMapScene : SceneBuilder
         fade = SvgPicture.LoadSprite(FadePicture);
         foreach (var (_, name, picture, _) in Places)
             placePictures[name] = SvgPicture.LoadSprite(picture, scale, pixelsPerUnit: 100f * scale, pivot: new Vector2(0.5f, 0f));
+        CraftShop.Prepare(scale);
         foreach (var doll in UnlockOrder)
         {
             DollTemplates.Skeleton(doll);
@@ -94,7 +98,11 @@ public sealed class MainMapScene : SceneBuilder
         movement.cameraMovementSpeed = GlideSpeed;
 
         foreach (var (sceneName, name, _, position) in Places)
-            if (SceneManager.Exists(sceneName)) AddPlace(name, placePictures[name], position, sceneName);
+        {
+            if (!SceneManager.Exists(sceneName)) continue;
+            var place = AddPlace(name, placePictures[name], position, sceneName);
+            if (name == CraftHouse) CraftShop.Decorate(place, MainMapLayers.Scenery + 1);
+        }
 
         var dolls = new GameObject("Characters");
         var hair = new GameObject("HairStats").AddComponent<HairStats>();
@@ -134,7 +142,7 @@ public sealed class MainMapScene : SceneBuilder
     }
 
     /// <summary>An activity's place on the map: tapped without dragging the map, it takes the selected doll there.</summary>
-    private static void AddPlace(string name, Sprite sprite, Vector3 position, string sceneName)
+    private static GameObject AddPlace(string name, Sprite sprite, Vector3 position, string sceneName)
     {
         var place = new GameObject(name);
         place.Transform.Position = position;
@@ -149,5 +157,6 @@ public sealed class MainMapScene : SceneBuilder
         load.sceneToLoad = sceneName;
         load.soundToPlay = "GeneralClick";
         load.pressedColor = new Color(PlacePressedShade, PlacePressedShade, PlacePressedShade, 1f);
+        return place;
     }
 }

@@ -173,17 +173,15 @@ public class DecorationItemTests : GameTest
         Assert.Equal(new Vector2(0f, 645f), content.SizeDelta);
         Assert.Equal(new[] { 212.5f, -2.5f, -217.5f }, Cells(content).Select(c => c.AnchoredPosition.Y));
 
-        string folder = Path.Combine(App.PersistentDataPath, "Accessory");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "Bow.dat"), new Texture(100, 50).EncodePng());
-        File.WriteAllText(Path.Combine(folder, "Cake.dat"), "not a picture");
+        // Her crafts as the workshop saves them; a cake record without a picture is no cake.
+        PictureCapture.Save("BowDIY", new Texture(100, 50));
+        DataManager.SaveData("CakeDIY", new TextureData());
         var mine = new GameObject("List2").AddComponent<HairDecorateScrollView>();
         mine.Content = RectTransform.Of(new GameObject("Content2"));
         mine.defaultItems.AddRange(["CellA", "CellB"]);
         mine.bowPrefab = mine.cakePrefab = "CellC";
         Host.RunFrames(1);
         Assert.Equal(new[] { "CellA", "CellC_Bow", "CellB" }, mine.defaultItems);
-        Assert.True(Logged(LogLevel.Warning, "Cake.dat"));
         var bowCell = Cells(mine.Content)[1];
         Assert.Equal(new Vector2(200f, 100f), bowCell.SizeDelta);
         Assert.Equal(100, bowCell.GameObject.GetComponent<Image>()!.Sprite!.Texture.Width);
