@@ -30,9 +30,9 @@ public sealed class MainMapScene : SceneBuilder
     [
         ("FreestyleHair", "SalonHouse", "map/salon.svg", new(-4.3f, -2.45f, 0f)),
         // Between the first two dolls, where the map leaves the most room.
-        (CraftWorkshopScene, CraftHouse, "map/craft_house.svg", new(-12.1f, -2.45f, 0f)),
+        (CraftWorkshopScene.SceneName, CraftHouse, "map/craft_house.svg", new(-12.1f, -2.45f, 0f)),
     ];
-    public const string CraftWorkshopScene = "CraftWorkshop", CraftHouse = "CraftHouse";
+    public const string CraftHouse = "CraftHouse";
     private const float PlacePressedShade = 0.85f;
 
     private static readonly (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] Sounds =

@@ -8,7 +8,6 @@ using Engine;
 /// </summary>
 public class DIYAccessory : Component
 {
-    public const string KeySuffix = "DIY";
 
     /// <summary>The render layer of everything that belongs in the finished picture.</summary>
     public const int CraftLayer = 10;
@@ -24,7 +23,7 @@ public class DIYAccessory : Component
     public GameObject? pin;
 
     /// <summary>The record key of the finished craft.</summary>
-    public string SaveKey => GameObject.Name + KeySuffix;
+    public string SaveKey => SavedCrafts.KeyOf(GameObject.Name);
 
     protected override void OnStart()
     {

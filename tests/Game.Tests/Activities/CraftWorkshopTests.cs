@@ -257,4 +257,33 @@ public sealed class CraftWorkshopTests : ActivityTest
         Assert.True(host.RunUntilScene(MainMapScene.SceneName));
         foreach (var key in new[] { "BowDIY", "IceCreamDIY", "CakeDIY" }) Assert.Null(DataManager.LoadData<TextureData>(key));
     }
+
+    [Fact]
+    public void Each_craft_finished_is_saved_coloured_sprinkled_and_decorated()
+    {
+        var look = Environment.GetEnvironmentVariable(LookPictures.Variable);
+        var crafts = CraftWorkshopScene.Crafts;
+        for (int i = 0; i < crafts.Length; i++)
+        {
+            Choose(i);
+            var color = GameObject.FindAll<DIYColorSelect>().Single(c => c.GameObject.Name == "CraftColor" + (3 + i));
+            color.Clicked();
+            for (float y = -1.2f; y <= 1.2f; y += 0.4f) Stroke(CraftMiddle + new Vector2(-1.6f, y), CraftMiddle + new Vector2(1.6f, y));
+            Tab("SprinklesTab").CategorySelected();
+            GameObject.FindAll<Sprinkle>().Single(s => s.sprinkleNumber == i).Clicked();
+            for (float y = -0.8f; y <= 0.8f; y += 0.4f) Stroke(CraftMiddle + new Vector2(-1.4f, y), CraftMiddle + new Vector2(1.4f, y));
+            Tab("StickersTab").CategorySelected();
+            Press(Entry(i * 4));
+            host.RunSeconds(3.5);
+            GameObject.FindFirst<DIYFinishedController>()!.ShowBox();
+            host.RunSeconds(3);
+
+            var picture = Saved(crafts[i].name + "DIY");
+            if (!string.IsNullOrEmpty(look)) File.WriteAllBytes(Path.Combine(look, $"craft_{crafts[i].picture}.png"), picture.EncodePng());
+            // The brush's colour is all over it.
+            var c = color.drawColor;
+            int tinted = picture.Pixels.ToArray().Count(p => p.A > 200 && Math.Abs(p.R - c.R * 255f) < 40 && Math.Abs(p.G - c.G * 255f) < 40 && Math.Abs(p.B - c.B * 255f) < 40);
+            Assert.True(tinted > 5000, $"{crafts[i].name}: {tinted} pixels of its colour");
+        }
+    }
 }

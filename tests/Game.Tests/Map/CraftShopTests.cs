@@ -7,13 +7,6 @@ using Engine;
 /// </summary>
 public class CraftShopTests : MapTest
 {
-    public CraftShopTests()
-    {
-        // The workshop's own scene is another's work; the map only needs one of that name to offer the house.
-        if (!SceneManager.Exists(MainMapScene.CraftWorkshopScene))
-            SceneManager.Register(new DelegateSceneBuilder(MainMapScene.CraftWorkshopScene, _ => SceneParts.CreateCamera(Color.White)));
-    }
-
     /// <summary>Each craft's picture, of its own size, as the workshop saves one: its choice example redrawn at that many pixels.</summary>
     private static readonly Dictionary<string, (string picture, int side)> Crafts = new()
     {
@@ -94,7 +87,6 @@ public class CraftShopTests : MapTest
 
         var window = House.Transform.Find(CraftShop.WindowName)!;
         Host.Tap(ScreenOf(window.Position));
-        Seconds(3);
-        Assert.Equal(MainMapScene.CraftWorkshopScene, SceneManager.ActiveScene.Name);
+        Assert.True(Host.RunUntilScene(CraftWorkshopScene.SceneName));
     }
 }

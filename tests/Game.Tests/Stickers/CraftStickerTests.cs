@@ -90,8 +90,6 @@ public sealed class CraftStickerInPlayTests : IDisposable
     {
         var started = new HeadlessHost(data, frameSeconds: 1f / 60f, app: GameBoot.Game);
         started.Start();
-        if (!SceneManager.Exists(MainMapScene.CraftWorkshopScene))
-            SceneManager.Register(new DelegateSceneBuilder(MainMapScene.CraftWorkshopScene, _ => SceneParts.CreateCamera(Color.White)));
         Assert.True(started.RunUntilScene(GameBoot.FirstScene));
         return started;
     }
