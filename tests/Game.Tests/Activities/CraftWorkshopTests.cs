@@ -7,7 +7,8 @@ using Engine;
 /// </summary>
 public sealed class CraftWorkshopTests : ActivityTest
 {
-    public CraftWorkshopTests() : base("JollyNessa", money: 100, dolls: 3) { }
+    // Tapped stickers fly to a random point of the craft: the same points every run.
+    public CraftWorkshopTests() : base("JollyNessa", money: 100, dolls: 3) => Rng.Seed(7);
 
     public override void Dispose()
     {
@@ -116,6 +117,13 @@ public sealed class CraftWorkshopTests : ActivityTest
 
     private static AccessoryDecorateItem[] Placed => GameObject.FindAll<AccessoryDecorateItem>().ToArray();
 
+    /// <summary>Runs until every sticker in the air has landed (and any dropped one has gone).</summary>
+    private void Landed()
+    {
+        Assert.True(host.RunUntil(() => Placed.All(s => s.movingTowards is not { IsRunning: true }), maxSeconds: 10));
+        host.RunSeconds(1);
+    }
+
     private void Press(DIYDecorateItemCreator entry, params Vector2[] movesInUnits)
     {
         var at = ScreenOf(RectTransform.Of(entry.GameObject));
@@ -147,7 +155,7 @@ public sealed class CraftWorkshopTests : ActivityTest
         // A tap sends a sticker flying onto the craft, where it stays.
         Press(Entry(3));
         Assert.Equal(2, Placed.Length);
-        host.RunSeconds(4);
+        Landed();
         var flown = Placed.Single(s => s.GameObject.Name == Entry(3).GetComponent<Image>()!.Sprite!.Name);
         Assert.True(flown.shouldSave);
         Assert.True(Craft.coloringPart!.Bounds.Contains(new Vector2(flown.Transform.Position.X, flown.Transform.Position.Y)));
@@ -181,7 +189,7 @@ public sealed class CraftWorkshopTests : ActivityTest
         for (int i = 0; i < 3; i++)
         {
             Press(Entry(i));
-            host.RunSeconds(3.5);
+            Landed();
         }
         Assert.Equal(2, Placed.Length);
         Assert.Equal(2, counter.accessories.Count);
@@ -212,7 +220,7 @@ public sealed class CraftWorkshopTests : ActivityTest
         Stroke(CraftMiddle + new Vector2(-1.2f, 0.4f), CraftMiddle + new Vector2(1.2f, 0.4f));
         Tab("StickersTab").CategorySelected();
         Press(Entry(3));
-        host.RunSeconds(3.5);
+        Landed();
         var sticker = Placed.Single();
         // Moved up past the craft's top, it widens the picture.
         sticker.Transform.Position += new Vector3(0f, 2.5f, 0f);
@@ -274,7 +282,7 @@ public sealed class CraftWorkshopTests : ActivityTest
             for (float y = -0.8f; y <= 0.8f; y += 0.4f) Stroke(CraftMiddle + new Vector2(-1.4f, y), CraftMiddle + new Vector2(1.4f, y));
             Tab("StickersTab").CategorySelected();
             Press(Entry(i * 4));
-            host.RunSeconds(3.5);
+            Landed();
             GameObject.FindFirst<DIYFinishedController>()!.ShowBox();
             host.RunSeconds(3);
 
