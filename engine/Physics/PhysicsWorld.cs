@@ -121,6 +121,7 @@ internal static class PhysicsWorld
         iterations.VelocityIterations = Physics2D.VelocityIterations;
         iterations.PositionIterations = Physics2D.PositionIterations;
         world.Step(Time.FixedDeltaTime, ref iterations);
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].ClampSpeed();
         WriteBack();
         ContactEvents.Dispatch();
     }

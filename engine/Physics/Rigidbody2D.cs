@@ -26,7 +26,7 @@ public sealed class Rigidbody2D : Component
 
     private Body? body;
     private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
-    private float mass = 1f, inertia, linearDrag, angularDrag = 0.05f, gravityScale = 1f;
+    private float mass = 1f, inertia, linearDrag, angularDrag = 0.05f, gravityScale = 1f, maxSpeed;
     private bool freezeRotation, simulated = true, allowSleep = true;
     private Vector2 velocity, pendingForce;
     private float angularVelocity, pendingTorque;
@@ -116,6 +116,16 @@ public sealed class Rigidbody2D : Component
     {
         get => gravityScale;
         set => gravityScale = value;
+    }
+
+    /// <summary>
+    /// The fastest the body may move, in units per second; a faster velocity is scaled back to this length, keeping
+    /// its direction, after every fixed step. 0 or less for no limit.
+    /// </summary>
+    public float MaxSpeed
+    {
+        get => maxSpeed;
+        set => maxSpeed = value;
     }
 
     /// <summary>Keeps the body from turning.</summary>
@@ -401,6 +411,16 @@ public sealed class Rigidbody2D : Component
             b.ApplyForce(ref g, ref center);
         }
         wasAwake = b.Awake;
+    }
+
+    /// <summary>Scales a velocity above <see cref="MaxSpeed"/> back to it; run after each step, before write-back.</summary>
+    internal void ClampSpeed()
+    {
+        var b = body;
+        if (b == null || maxSpeed <= 0f || !b.Enabled || bodyType != RigidbodyType2D.Dynamic) return;
+        var v = b.LinearVelocity;
+        float speed = v.Length();
+        if (speed > maxSpeed) b.LinearVelocity = v * (maxSpeed / speed);
     }
 
     internal void WriteToTransform()

@@ -42,6 +42,9 @@ public static class GameSounds
         SoundLibrary.Define("CorrectClick", static () => SoundRecipes.Chime(1.1f, 3));
         SoundLibrary.Define("GiftShake", static () => Signal.OfSeconds(0.5f).Mix(SoundRecipes.Click(1.5f)).Mix(SoundRecipes.Click(1.7f), 0.12f, 0.8f).Mix(SoundRecipes.Click(1.5f), 0.24f, 0.7f));
         SoundLibrary.Define("HairstyleReset", static () => SoundRecipes.Sparkle(0.8f, seed: 5));
+        SoundLibrary.Define("Pull", static () => Signal.OfSeconds(0.7f).Mix(SoundRecipes.Click(0.8f)).Mix(SoundRecipes.Click(0.9f), 0.12f, 0.8f).Mix(SoundRecipes.Click(1f), 0.24f, 0.8f).Mix(SoundRecipes.Pop(0.7f), 0.4f, 0.9f));
+        SoundLibrary.Define("Click", static () => SoundRecipes.Click(1.1f));
+        SoundLibrary.Define("Open", static () => Signal.OfSeconds(1f).Mix(SoundRecipes.Pop(1f)).Mix(SoundRecipes.Sparkle(1.3f, seed: 17), 0.08f, 0.6f));
 
         // Tools picked up: one pop each, pitched apart so each tool sounds its own.
         ReadOnlySpan<string> pickups = ["BrushPickup", "HairDryerPickup", "ScissorsPickup", "HairGrowerPickup", "CurlerPickup",

@@ -31,6 +31,7 @@ public sealed class MainMapScene : SceneBuilder
         ("FreestyleHair", "SalonHouse", "map/salon.svg", new(-4.3f, -2.45f, 0f)),
         // Between the first two dolls, where the map leaves the most room.
         (CraftWorkshopScene.SceneName, CraftHouse, "map/craft_house.svg", new(-12.1f, -2.45f, 0f)),
+        (GumballMachineScene.SceneName, "GumballMachine", "map/gumball_machine.svg", new(7.9f, -2.45f, 0f)),   // between the fourth and fifth dolls
     ];
     public const string CraftHouse = "CraftHouse";
     private const float PlacePressedShade = 0.85f;
