@@ -19,6 +19,9 @@ internal sealed record HostOptions
     /// <summary>The link the app is opened with, as a link handed over by the system would open it; null for none.</summary>
     public string? DeepLink { get; init; }
 
+    /// <summary>The settings file naming the maker's services' addresses; null for none.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Scripted taps: the mouse pressed at a window pixel (from the top left) on a frame and released two frames later.</summary>
     public IReadOnlyList<(int x, int y, int frame)> Taps { get; init; } = [];
 
@@ -45,6 +48,7 @@ internal sealed record HostOptions
     [
         ("--scene", "NAME", "start in the scene NAME instead of the intro"),
         (App.DataDirOption, "DIR", $"keep saved data in DIR; a new folder starts a new game (also {App.DataDirVariable})"),
+        (ServiceSettings.Option, "FILE", "reach the maker's services at the addresses FILE names (see below); none are reached otherwise"),
         ("--deeplink", "URL", "open the game with a link, as the system hands one over; a game already running on the data folder takes it, and this start ends"),
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "PATH", "write the last frame as a PNG (with --frames)"),
@@ -63,6 +67,9 @@ internal sealed record HostOptions
             Usage,
             "",
             .. Described.Select(o => $"  {(o.Name + " " + o.Value).TrimEnd(),-26} {o.About}"),
+            "",
+            "The services' file holds 'NAME = ADDRESS' lines; each address may also come from its variable, which wins:",
+            .. ServiceSettings.Described(),
             "",
             "Without a screen, SDL_VIDEODRIVER=offscreen draws through Mesa's EGL with no X server.",
         ]);
@@ -89,6 +96,9 @@ internal sealed record HostOptions
                 case App.DataDirOption:
                     // The engine reads the data folder from the command line itself.
                     Value();
+                    break;
+                case ServiceSettings.Option:
+                    options = options with { ServicesFile = Value() };
                     break;
                 case "--scene":
                     options = options with { Scene = Value() };

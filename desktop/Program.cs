@@ -18,6 +18,15 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Help);
     return 0;
 }
+try
+{
+    ServiceSettings.Apply(ServiceSettings.Read(options.ServicesFile, Environment.GetEnvironmentVariable));
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 
 // A link for the game already running on this data folder goes to it, as a desktop app's second start does.
 if (options.DeepLink != null && Engine.Hosting.LinkInbox.TryHandOver(App.PersistentDataPath, options.DeepLink))

@@ -79,8 +79,9 @@ internal sealed partial class SalonGame : Game
         // Links given to later starts while this one runs come here.
         links = LinkInbox.Open(App.PersistentDataPath);
 
-        // Web pages the in-app browser cannot show go to the computer's browser, never in a scripted run.
-        if (options.Frames == null) Platform.SystemBrowser.Launcher = Platform.SystemBrowser.XdgOpen;
+        // The in-app browser fetches web pages itself and shows their text, so a page that cannot be reached ends
+        // inside the game (the privacy policy in its offline copy) instead of in a browser the child can wander off in.
+        Platform.InAppBrowser.InAppBrowserLibrary.FetchesWebPages = true;
 
         // The program registered the scenes and checked the first one before the window opened.
         host.Start(options.Scene);

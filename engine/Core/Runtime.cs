@@ -86,6 +86,7 @@ public static class Runtime
         // was replaced (by a test runner or a UI toolkit), so the frame always runs under the engine's own.
         if (SynchronizationContext.Current != MainThread.Context) SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         DropDestroyedOverlays();
+        Gui.BeginFrame();
         Time.BeginFrame(realSeconds, IsSuspended);
         Input.BeginFrame();
         // Posted work is the app's own (worker results, awaits); a suspended app takes it when it resumes.

@@ -130,7 +130,7 @@ public sealed class Camera : Component
     /// <summary>
     /// Fills <see cref="DrawList"/> with what the camera sees: a clear, then every visible renderer on a layer in
     /// the culling mask, by sorting layer, then order, then creation order; the last screen camera then adds the
-    /// screen-overlay canvases.
+    /// screen-overlay canvases and the frame's immediate labels.
     /// </summary>
     public DrawList BuildDrawList()
     {
@@ -163,8 +163,13 @@ public sealed class Camera : Component
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}.AppendTo"); }
             list.Clip = null;
         }
-        // Screen-overlay canvases go over everything the screen's cameras draw, so the last of them carries them.
-        if (IsLastScreenCamera) Canvas.AppendOverlays(list);
+        // Screen-overlay canvases go over everything the screen's cameras draw, so the last of them carries them,
+        // and the frame's immediate labels over those.
+        if (IsLastScreenCamera)
+        {
+            Canvas.AppendOverlays(list);
+            Gui.AppendLabels(list);
+        }
         return list;
     }
 

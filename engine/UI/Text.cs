@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine;
@@ -17,7 +16,7 @@ public sealed class Text : Graphic
     private string content = "";
     private string laidOut = "";
     private string? laidOutSource;
-    private string? ownBuffer;
+    private CharacterBuffer? ownBuffer;
     private float laidOutWidth = -1f, laidOutSize = -1f;
     private RichTextLayout? rich;
 
@@ -35,21 +34,7 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetCharacters(ReadOnlySpan<char> characters)
     {
-        if (characters.Length == 0)
-        {
-            content = "";
-            return;
-        }
-        if (ownBuffer == null || ownBuffer.Length != characters.Length)
-        {
-            ownBuffer = new string(characters);
-        }
-        else
-        {
-            // The buffer was made by this label, never interned nor handed out as a constant: safe to rewrite.
-            characters.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(ownBuffer.AsSpan()), ownBuffer.Length));
-        }
-        content = ownBuffer;
+        content = (ownBuffer ??= new CharacterBuffer()).Set(characters);
         // Same reference, new characters: the wrapping worked out for the old ones no longer holds.
         laidOutSource = null;
         rich?.Invalidate();
@@ -89,17 +74,32 @@ public sealed class Text : Graphic
         if (content.Length == 0 || FontSize <= 0f) return;
         var rect = RectTransform.CachedRect;
         var text = LayOut(rect.Width);
-        float height = Fonts.LineCount(text) * Fonts.LineSpacing * FontSize;
-        int anchor = (int)Alignment;
-        int column = anchor % 3, row = anchor / 3;
+        var outline = OutlineColor ?? Color.Clear;
+        float outlineWidth = OutlineColor.HasValue ? OutlineWidth * FontSize : 0f;
+        if (RichText && rich is { HasColors: true })
+        {
+            var (m, alignment) = Place(text, FontSize, rect, Alignment, localToTarget);
+            rich.Draw(list, text, FontSize, alignment, m, color, outline, outlineWidth);
+        }
+        else AddAligned(list, text, FontSize, rect, Alignment, localToTarget, color, outline, outlineWidth);
+    }
+
+    /// <summary>Laid-out text placed in a rectangle by an anchor, as every label places it.</summary>
+    internal static void AddAligned(DrawList list, string text, float fontSize, Rect rect, TextAnchor anchor, in Matrix3x2 localToTarget,
+        Color color, Color outline, float outlineWidth)
+    {
+        var (m, alignment) = Place(text, fontSize, rect, anchor, localToTarget);
+        list.AddText(text, fontSize, m, color, alignment, outline, outlineWidth);
+    }
+
+    private static (Matrix3x2 transform, TextAlignment alignment) Place(string text, float fontSize, Rect rect, TextAnchor anchor, in Matrix3x2 localToTarget)
+    {
+        float height = Fonts.LineCount(text) * Fonts.LineSpacing * fontSize;
+        int column = (int)anchor % 3, row = (int)anchor / 3;
         float x = column switch { 0 => rect.X, 1 => rect.Center.X, _ => rect.XMax };
         float y = row switch { 0 => rect.YMax - height / 2f, 1 => rect.Center.Y, _ => rect.Y + height / 2f };
         var alignment = column switch { 0 => TextAlignment.Left, 1 => TextAlignment.Center, _ => TextAlignment.Right };
-        var m = Matrix3x2.CreateTranslation(x, y) * localToTarget;
-        var outline = OutlineColor ?? Color.Clear;
-        float outlineWidth = OutlineColor.HasValue ? OutlineWidth * FontSize : 0f;
-        if (RichText && rich is { HasColors: true }) rich.Draw(list, text, FontSize, alignment, m, color, outline, outlineWidth);
-        else list.AddText(text, FontSize, m, color, alignment, outline, outlineWidth);
+        return (Matrix3x2.CreateTranslation(x, y) * localToTarget, alignment);
     }
 
     /// <summary>The text with wrapping breaks for a width; worked out again only when the text, size or width change.</summary>

@@ -52,5 +52,6 @@ public class ShowFPS : FrameTimeReadout
         bars.CountFrame(dt);
         bars.DrawColumn(dt);
         bars.Scroll();
+        bars.DrawLabel();
     }
 }

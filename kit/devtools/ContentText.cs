@@ -163,11 +163,14 @@ public class ContentText : ConsolePage
     public static void PrintLog(string _text) =>
         DebugConsole.instance?.console?.HandleLog(DebugLog.Now(_text, "", LogType.Log));
 
-    /// <summary>Writes the export to "_&lt;bundle id&gt;_&lt;HH:mm&gt;_logs.txt" (or "_sdk_logs.txt") in the app's data folder.</summary>
+    /// <summary>
+    /// Writes the export to "_&lt;bundle id&gt;_&lt;HH-mm&gt;_logs.txt" (or "_sdk_logs.txt") in the app's data folder;
+    /// the time has no colon, which some file systems refuse in a name.
+    /// </summary>
     public void SaveLogs(bool _sdk_rows)
     {
         string text = _sdk_rows ? GetContentText(true) : GetLogsText();
-        string name = "_" + SystemUtils.GetBundleID() + "_" + DateTime.Now.ToString("HH:mm", CultureInfo.InvariantCulture)
+        string name = "_" + SystemUtils.GetBundleID() + "_" + DateTime.Now.ToString("HH-mm", CultureInfo.InvariantCulture)
                       + (_sdk_rows ? "_sdk_logs" : "_logs") + ".txt";
         string path = Path.Combine(App.PersistentDataPath, name);
         FileWrapper.WriteFileAsync(path, text, _code =>

@@ -68,7 +68,7 @@ public static class DebugConsoleSceneData
         console.sdk_debugging_template = SdkDebuggingPage;
         console.sdk_debugging_logs_template = () => ListPage(KitLogColors, sdk: true, logs: false);
         console.integration_tests_template = IntegrationTestsPage;
-        console.saved_data_template = () => CaptionPage<ContentSavedData>("Saved Data");
+        console.saved_data_template = SavedDataPage;
         console.general_template = GeneralPage;
         console.ab_template = ABPage;
 
@@ -145,14 +145,6 @@ public static class DebugConsoleSceneData
         root.SetActive(false);
         RectTransform.Of(root).StretchToParent();
         return (root, root.AddComponent<T>());
-    }
-
-    private static GameObject CaptionPage<T>(string _caption) where T : ConsolePage, new()
-    {
-        var (root, _) = Root<T>(_caption);
-        var label = Label(UIFactory.Stretched(root.Transform, "Caption", new RectOffset(Inset, Inset, Inset, Inset)), _caption, 18f, TextAnchor.UpperLeft);
-        label.Color = Muted;
-        return root;
     }
 
     private static GameObject ListPage(Color[] _colors, bool sdk, bool logs)
@@ -403,6 +395,104 @@ public static class DebugConsoleSceneData
         Edge("Left", Vector2.Zero, new Vector2(0, 1), new Vector2(3, 0));
         Edge("Right", new Vector2(1, 0), Vector2.One, new Vector2(3, 0));
         return marker;
+    }
+
+    /// <summary>
+    /// The "Saved Data" page: sort drop-downs and the refresh, save and reset buttons along the top, the message line,
+    /// the snapshot rows, the name pop-up and the login form over it all. A build given a snapshot service lists that
+    /// service's snapshots; any other lists the local ones.
+    /// </summary>
+    private static GameObject SavedDataPage()
+    {
+        var (root, page) = Root<ContentSavedData>("Saved Data");
+        page.storage_type = Platform.ServiceHosts.SnapshotService != Platform.ServiceHosts.DefaultSnapshotService
+            ? global::Wrenfolk.SavedDataManager.SnapshotStorageType.Online
+            : global::Wrenfolk.SavedDataManager.SnapshotStorageType.Local;
+        const float header = 76f;
+        var bar = Toolbar(root.Transform);
+        page.sort_parameter_dropdown = Dropdown(bar, "Sort By", 110);
+        page.sort_order_dropdown = Dropdown(bar, "Sort Order", 80);
+        page.refresh_entries_button = Button(bar, "Refresh", Vector2.Zero, new Vector2(110, 32), page.OnRefreshEntriesClicked);
+        Button(bar, "Save Snapshot", Vector2.Zero, new Vector2(160, 32), () => page.create_snapshot_popup?.GameObject.SetActive(true));
+        Button(bar, "Reset Data", Vector2.Zero, new Vector2(130, 32), page.OnResetClicked);
+        page.info_text = Label(Corner(root.Transform, "Info", new Vector2(0, 1), new Vector2(Inset, -40), new Vector2(900, 30)), "", 16f, TextAnchor.MiddleLeft);
+        page.info_text.WordWrap = false;
+        var (_, content) = ScrollList(root.Transform, header);
+        content.GameObject.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(0, 0, 4, 4);
+        page.snapshots_group = content.Transform;
+        page.row_template = SnapshotRow;
+        page.popup = ConfirmationDialogPopup.Create();
+        SceneManager.DontDestroyOnLoad(page.popup.GameObject);
+        page.create_snapshot_popup = NamePopup(root.Transform);
+        page.login_screen = LoginScreen(root.Transform);
+        return root;
+    }
+
+    private static GameObject SnapshotRow()
+    {
+        var rt = ListRow("SavedDataSnapshotEntry", 40f, RowBack);
+        var entry = rt.GameObject.AddComponent<SavedDataSnapshotEntry>();
+        entry.label = Label(UIFactory.Stretched(rt.Transform, "Label", new RectOffset(Inset, 230, 0, 0)), "", FontSize, TextAnchor.MiddleLeft);
+        entry.label.WordWrap = false;
+        Button(rt.Transform, "Load", new Vector2(-118, 0), new Vector2(100, 30), entry.OnClickLoad, new Vector2(1, 0.5f), 14f);
+        Button(rt.Transform, "Delete", new Vector2(-8, 0), new Vector2(100, 30), entry.OnClickDelete, new Vector2(1, 0.5f), 14f);
+        return rt.GameObject;
+    }
+
+    /// <summary>A drop-down for a layout: a click steps to its next option, shown as its caption.</summary>
+    private static Dropdown Dropdown(Transform _parent, string _name, float _width)
+    {
+        var rt = UIFactory.Element(_parent, _name, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(_width, 32));
+        rt.GameObject.AddComponent<Image>().Color = FieldBack;
+        var dropdown = rt.GameObject.AddComponent<Dropdown>();
+        dropdown.PressedScale = 0.96f;
+        dropdown.Caption = Label(UIFactory.Stretched(rt.Transform, "Caption", new RectOffset(4, 4, 0, 0)), "", FontSize, TextAnchor.MiddleCenter);
+        return dropdown;
+    }
+
+    /// <summary>A cover over the whole page with a titled card in its middle.</summary>
+    private static (RectTransform cover, Transform card) CoverWithCard(Transform _page, string _name, Color _cover, Color _card, float _height, string _title)
+    {
+        var cover = UIFactory.Stretched(_page, _name);
+        cover.GameObject.AddComponent<Image>().Color = _cover;
+        var card = UIFactory.Centered(cover.Transform, "Panel", Vector2.Zero, new Vector2(520, _height));
+        card.GameObject.AddComponent<Image>().Color = _card;
+        Label(Corner(card.Transform, "Title", new Vector2(0, 1), new Vector2(20, -14), new Vector2(480, 30)), _title, 18f, TextAnchor.MiddleLeft);
+        return (cover, card.Transform);
+    }
+
+    private static InputField CardField(Transform _card, string _hint, float _y) =>
+        Field(Corner(_card, _hint + " Field", new Vector2(0, 1), new Vector2(20, _y), new Vector2(480, 40)), _hint);
+
+    /// <summary>The name pop-up, hidden; either of its buttons hides it again.</summary>
+    private static CreateSnapshotPopup NamePopup(Transform _page)
+    {
+        var (shade, card) = CoverWithCard(_page, "CreateSnapshotPopup", Shade, Panel, 210f, "New snapshot name");
+        var popup = shade.GameObject.AddComponent<CreateSnapshotPopup>();
+        popup.input_field = CardField(card, "Snapshot name", -56);
+        popup.input_field.CharacterLimit = 64;
+        void Hide() => shade.GameObject.SetActive(false);
+        popup.cancel_button = Button(card, "Cancel", new Vector2(-140, 20), new Vector2(120, 36), Hide, new Vector2(1, 0));
+        popup.confirm_button = Button(card, "Save", new Vector2(-10, 20), new Vector2(120, 36), null, new Vector2(1, 0));
+        // Hidden once the page has taken the name.
+        popup.ConfirmedEvent += _ => Hide();
+        shade.GameObject.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>The login form over the whole page, hidden until an online page shows it; the password is masked.</summary>
+    private static LoginForm LoginScreen(Transform _page)
+    {
+        var (cover, card) = CoverWithCard(_page, "LoginForm", Panel, ListBack, 300f, "Snapshot service login");
+        var form = cover.GameObject.AddComponent<LoginForm>();
+        form.username_input = CardField(card, "Username", -56);
+        form.password_input = CardField(card, "Password", -106);
+        form.username_input.CharacterLimit = form.password_input.CharacterLimit = 128;
+        form.password_input.Masked = true;
+        form.login_button = Button(card, "Login", new Vector2(20, -160), new Vector2(140, 38), null);
+        form.info_message = Label(Corner(card, "Info", new Vector2(0, 1), new Vector2(20, -212), new Vector2(480, 60)), "", FontSize, TextAnchor.UpperLeft);
+        cover.GameObject.SetActive(false);
+        return form;
     }
 
     // --- parts -----------------------------------------------------------------------------------------------------

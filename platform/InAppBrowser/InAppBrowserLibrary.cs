@@ -70,9 +70,10 @@ public sealed class InAppBrowserBridgeClass
 /// calls by name, keeps the browser's and the subview's state, and reports page loads to its delegate on a worker
 /// thread of its own, in order, as the library does. What it can show itself it shows in a page of the engine's UI:
 /// pages among the app's shipped files (file:///android_asset/…) and given HTML, as plain text. Web addresses load
-/// through <see cref="Network"/> when a test scripts it; otherwise the computer's own browser takes them
-/// (<see cref="SystemBrowser"/>, when the host allows it) and the in-app browser closes, or the load fails with
-/// "net::ERR_NOT_IMPLEMENTED": this stand-in has no web engine. Addresses of any other scheme are refused.
+/// through <see cref="Network"/> when a test scripts it; else, with <see cref="FetchesWebPages"/>, they are fetched
+/// and their text and links shown; otherwise the computer's own browser takes them (<see cref="SystemBrowser"/>,
+/// when the host allows it) and the in-app browser closes, or the load fails with "net::ERR_NOT_IMPLEMENTED".
+/// Addresses of any other scheme are refused. A failed load's page says so in words, never by its error code.
 /// </summary>
 public static class InAppBrowserLibrary
 {
@@ -89,6 +90,7 @@ public static class InAppBrowserLibrary
     private static Task reports = Task.CompletedTask;
     private static IInAppBrowserNativeListener? listener;
     private static PageView? page;
+    private static int loadNumber;
 
     static InAppBrowserLibrary() => Runtime.ResetHooks += Reset;
 
@@ -99,6 +101,12 @@ public static class InAppBrowserLibrary
 
     /// <summary>How web addresses answer; null for the stand-in's own behaviour.</summary>
     public static Func<string, PageAnswer>? Network { get; set; }
+
+    /// <summary>
+    /// Web addresses (when <see cref="Network"/> is not scripted) are fetched and their text shown in the page, as
+    /// the desktop program does; off, they go to the computer's browser or fail as described above.
+    /// </summary>
+    public static bool FetchesWebPages { get; set; }
 
     /// <summary>Whether the full-screen browser draws its page; tests of the calls alone may switch it off.</summary>
     public static bool ShowPages { get; set; } = true;
@@ -224,7 +232,8 @@ public static class InAppBrowserLibrary
 
     private static void Open(string url, NativeDisplayOptions options)
     {
-        if (SystemBrowser.IsWebAddress(url) && Network == null)
+        bool web = SystemBrowser.IsWebAddress(url) && Network == null;
+        if (web && !FetchesWebPages)
         {
             // The stand-in cannot show a web page itself: the computer's browser takes it, if the host allows.
             if (SystemBrowser.TryOpen(url))
@@ -236,8 +245,53 @@ public static class InAppBrowserLibrary
         IsOpen = true;
         CurrentUrl = url;
         ApplyOptions(options);
+        loadNumber++;
+        if (web && FetchesWebPages)
+        {
+            Fetch(url);
+            return;
+        }
         var content = Load(url);
         if (ShowPages && content != null) ShowPage(content);
+    }
+
+    /// <summary>Fetches a web page on a worker; the page shows what came once it is back on the main thread.</summary>
+    private static void Fetch(string url)
+    {
+        int load = loadNumber;
+        Report(l => l.onBrowserStartedLoading(url));
+        if (ShowPages) ShowPage(PageText.ForLoading(url));
+        _ = Task.Run(async () =>
+        {
+            var result = await WebPages.Fetch(url).ConfigureAwait(false);
+            MainThread.Post(() => Arrived(load, url, result));
+        });
+    }
+
+    private static void Arrived(int load, string url, WebPages.Result result)
+    {
+        // Closed or sent elsewhere meanwhile: the answer is for a page nobody looks at any more.
+        if (load != loadNumber || !IsOpen) return;
+        if (result.Error != null)
+        {
+            var error = Fail(url, result.Error);
+            if (ShowPages) ShowPage(error);
+            return;
+        }
+        string status = result.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Report(l => l.onBrowserHttpResponse(url, status));
+        Report(l => l.onBrowserFinishedLoading(url));
+        if (ShowPages) ShowPage(PageText.FromHtml(result.Html ?? "", url));
+    }
+
+    /// <summary>A link pressed in the page: followed in the browser when its options let the reader navigate.</summary>
+    private static void Follow(string url)
+    {
+        if (!IsOpen || !NavigationEnabled) return;
+        var options = new NativeDisplayOptions();
+        options.Set(nameof(NativeDisplayOptions.navigation_enabled), NavigationEnabled);
+        options.Set(nameof(NativeDisplayOptions.input_html_tags_enabled), InputHtmlTagsEnabled);
+        Open(url, options);
     }
 
     private static void OpenHtml(string html, NativeDisplayOptions options)
@@ -286,7 +340,7 @@ public static class InAppBrowserLibrary
     private static PageText Fail(string url, string error)
     {
         Report(l => l.onBrowserFinishedLoadingWithError(url, error));
-        return PageText.ForError(url, error);
+        return PageText.ForError(url);
     }
 
     /// <summary>The shipped file a relative asset path names, or null when the path would leave the assets folder.</summary>
@@ -317,6 +371,7 @@ public static class InAppBrowserLibrary
         if (!IsOpen) return;
         IsOpen = false;
         CurrentUrl = null;
+        loadNumber++;
         HidePage();
         Report(l => l.onBrowserClosed());
     }
@@ -325,14 +380,16 @@ public static class InAppBrowserLibrary
     {
         NavigationEnabled = options.navigation_enabled;
         InputHtmlTagsEnabled = options.input_html_tags_enabled;
+        if (page != null && page.IsAlive) page.LinksWork(NavigationEnabled);
     }
 
     // --- the page --------------------------------------------------------------------------------------------------
 
     private static void ShowPage(PageText content)
     {
-        if (page == null || !page.IsAlive) page = PageView.Create(Close);
+        if (page == null || !page.IsAlive) page = PageView.Create(Close, Follow);
         page.Show(content);
+        page.LinksWork(NavigationEnabled);
     }
 
     private static void HidePage()
@@ -388,6 +445,8 @@ public static class InAppBrowserLibrary
         listener = null;
         Activity = null;
         page = null;
+        loadNumber = 0;
+        FetchesWebPages = false;
         Installed = true;
         Network = null;
         ShowPages = true;

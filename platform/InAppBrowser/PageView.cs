@@ -18,6 +18,7 @@ internal sealed class PageView : Component
     private static readonly Color Cream = Color.FromHex("#FFF6E9");
     private static readonly Color Cocoa = Color.FromHex("#7A4E3A");
     private static readonly Color Berry = Color.FromHex("#D46AA8");
+    private static readonly Color Link = Color.FromHex("#3F7FC4");
 
     private const float BarHeight = 120f;
     private const float CloseSize = 92f;
@@ -28,10 +29,15 @@ internal sealed class PageView : Component
     private RectTransform content = null!;
     private ScrollRect scroll = null!;
     private Action? onClose;
+    private Action<string>? onLink;
+    private readonly List<(Button button, Text text)> links = new();
     private float laidOutWidth = -1f;
 
-    /// <summary>Builds the page, hidden; <paramref name="onClose"/> runs when its close button is pressed.</summary>
-    public static PageView Create(Action onClose)
+    /// <summary>
+    /// Builds the page, hidden; <paramref name="onClose"/> runs when its close button is pressed, <paramref name="onLink"/>
+    /// with a link's address when a link is pressed.
+    /// </summary>
+    public static PageView Create(Action onClose, Action<string> onLink)
     {
         var canvas = UIFactory.ScreenCanvas("InAppBrowserPage", SortingOrder);
         SceneManager.DontDestroyOnLoad(canvas.GameObject);
@@ -69,6 +75,7 @@ internal sealed class PageView : Component
         view.content = content;
         view.scroll = scroll;
         view.onClose = onClose;
+        view.onLink = onLink;
         closeButton.OnClick.AddListener(view.Close);
         canvas.GameObject.SetActive(false);
         return view;
@@ -79,6 +86,7 @@ internal sealed class PageView : Component
         title.Content = page.Title;
         var t = content.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--) DestroyImmediate(t.GetChild(i).GameObject);
+        links.Clear();
         foreach (var block in page.Blocks) AddBlock(block);
         laidOutWidth = -1f;
         content.AnchoredPosition = Vector2.Zero;
@@ -87,6 +95,16 @@ internal sealed class PageView : Component
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    /// <summary>Links look and act as links only while the browser lets the reader navigate; else they read as text.</summary>
+    public void LinksWork(bool work)
+    {
+        foreach (var (button, text) in links)
+        {
+            button.Interactable = work;
+            text.Color = work ? Link : Cocoa;
+        }
+    }
 
     private void Close() => onClose?.Invoke();
 
@@ -103,7 +121,14 @@ internal sealed class PageView : Component
         };
         text.Color = block.Kind is PageText.Kind.Subheading or PageText.Kind.Note ? Berry : Cocoa;
         text.Alignment = TextAnchor.UpperLeft;
-        text.RaycastTarget = false;
+        text.RaycastTarget = block.Kind == PageText.Kind.Link;
+        if (block.Href is { } href)
+        {
+            text.Content = "→ " + block.Text;
+            var button = rt.GameObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => onLink?.Invoke(href));
+            links.Add((button, text));
+        }
         rt.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
     }
 

@@ -5,9 +5,10 @@ using Engine;
 namespace Wrenfolk.PerformanceMonitor;
 
 /// <summary>
-/// The drawing the frame-time readouts share, on an overlay canvas: one bar per frame (the frame time as its height)
-/// written into one of two pictures that scroll through a mask near the bottom-left corner, and a frame-rate label in
-/// the top-left corner counted over a set time. Writes pixels and characters in place: a frame allocates nothing.
+/// The drawing the frame-time readouts share: on an overlay canvas, one bar per frame (the frame time as its height)
+/// written into one of two pictures that scroll through a mask near the bottom-left corner; over everything, an
+/// immediate frame-rate label in the top-left corner counted over a set time. Writes pixels and characters in place:
+/// a frame allocates nothing.
 /// </summary>
 public sealed class FrameTimeBars
 {
@@ -24,7 +25,9 @@ public sealed class FrameTimeBars
     public readonly RawImage rawImage1;
     public readonly RawImage rawImage2;
     public readonly RectTransform mask;
-    public readonly Text label;
+
+    /// <summary>The frame-rate label's look; its size follows the screen's height.</summary>
+    public readonly GuiStyle labelStyle = new() { Alignment = TextAnchor.UpperLeft, WordWrap = false, TextColor = new Color(0f, 0f, 0.5f, 1f) };
 
     public Texture currentTexture;
 
@@ -38,6 +41,7 @@ public sealed class FrameTimeBars
     public float fpsUpdateRate = 1f;
 
     private readonly char[] labelCharacters = new char[64];
+    private readonly CharacterBuffer labelText = new();
     private float shownFps = float.NaN;
 
     public FrameTimeBars(Transform _canvas, int _columns, float _maxDeltaTime, Color _background, string _picture_name)
@@ -56,16 +60,18 @@ public sealed class FrameTimeBars
         rawImage1 = Picture(texture1, 0f);
         rawImage2 = Picture(texture2, columns);
         currentTexture = texture2;
-
-        var labelRect = UIFactory.Element(_canvas, "Fps", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero,
-            new Vector2(width, height / 50));
-        label = labelRect.GameObject.AddComponent<Text>();
-        label.Alignment = TextAnchor.UpperLeft;
-        label.WordWrap = false;
-        label.RaycastTarget = false;
-        label.FontSize = 2 * height / 30;
-        label.Color = new Color(0f, 0f, 0.5f, 1f);
         ShowFps();
+    }
+
+    /// <summary>The frame-rate text as last read.</summary>
+    public string LabelText => labelText.Text;
+
+    /// <summary>The frame-rate label for this frame: the screen's width, a fiftieth of its height, from the top-left corner.</summary>
+    public void DrawLabel()
+    {
+        int height = Screen.Height;
+        labelStyle.FontSize = 2 * height / 30;
+        Gui.Label(new Rect(0f, 0f, Screen.Width, height / 50), labelText.Text, labelStyle);
     }
 
     /// <summary>Counts a frame; once the time summed passes one reading's, the frame rate is read and shown.</summary>
@@ -117,7 +123,7 @@ public sealed class FrameTimeBars
         var span = labelCharacters.AsSpan();
         if (!fps.TryFormat(span, out int n, "0.0", CultureInfo.CurrentCulture)) n = 0;
         " fps".AsSpan().CopyTo(span[n..]);
-        label.SetCharacters(span[..(n + 4)]);
+        labelText.Set(span[..(n + 4)]);
     }
 
     private Texture NewPicture(string name)

@@ -63,6 +63,7 @@ public class PerformanceMonitor : FrameTimeReadout
         bars.DrawColumn(Time.UnscaledDeltaTime);
         ToggleOnCornerTap();
         bars.Scroll();
+        bars.DrawLabel();
     }
 
     private void ToggleOnCornerTap()

@@ -295,7 +295,7 @@ public class InputGuardsTests : GameTest
         Assert.Equal(new Color32(0, 255, 0, 255), texture.GetPixel(column, texture.Height - 1));
         Assert.DoesNotContain(Logs.Messages, l => l.level >= LogLevel.Error);
         Host.RunSeconds(1.1);
-        Assert.Contains(" fps", overlay.GetComponentInChildren<Text>()!.Content);
+        Assert.Contains(Gui.Labels.ToArray(), l => l.Text.EndsWith(" fps", StringComparison.Ordinal));
 
         // Another copy in the next scene removes itself; the readout goes on.
         new GameObject("Fps2").AddComponent<ShowFPS>();

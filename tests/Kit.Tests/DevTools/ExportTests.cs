@@ -38,7 +38,9 @@ public class ExportTests : IDisposable
         Assert.True(run.Host.RunUntil(() => ConsoleRun.Rows(run.Logs).Any(r => r.StartsWith("Logs were saved in: ", StringComparison.Ordinal))));
 
         var file = Assert.Single(ExportFiles("_logs.txt"));
-        Assert.Matches(@"_\d\d:\d\d_logs\.txt$", file);
+        Assert.Matches(@"_\d\d-\d\d_logs\.txt$", file);
+        // A name every platform's file system takes: none of the characters that some refuse.
+        Assert.Equal(-1, Path.GetFileName(file).IndexOfAny(['<', '>', ':', '"', '/', '\\', '|', '?', '*']));
         var text = File.ReadAllText(file);
         Assert.Contains("game message\n", text);
         int status = text.IndexOf("AppConfig.settings.ads_enabled: True\n", StringComparison.Ordinal);

@@ -113,7 +113,7 @@ internal sealed class FakeSnapshotService : LocalHttpServer
     /// <summary>Answers for a path (the part after the host) instead of the service's own.</summary>
     public ConcurrentDictionary<string, Reply> Overrides { get; } = new();
 
-    public record Reply(int Status, string Body, string ContentType = "application/json", bool Hang = false, byte[]? Bytes = null);
+    public record Reply(int Status, string Body, string ContentType = "application/json", bool Hang = false, byte[]? Bytes = null, int DelayMs = 0);
 
     public static Reply Hang() => new(200, "", Hang: true);
 
@@ -142,6 +142,7 @@ internal sealed class FakeSnapshotService : LocalHttpServer
             if (Overrides.TryGetValue(path, out var forced))
             {
                 if (forced.Hang) await Task.Delay(Timeout.Infinite, closing.Token);
+                if (forced.DelayMs > 0) await Task.Delay(forced.DelayMs, closing.Token);
                 await Send(context, forced.Status, forced.Bytes ?? Encoding.UTF8.GetBytes(forced.Body), forced.ContentType);
                 return;
             }

@@ -90,13 +90,16 @@ public class StandAloneMonitorTests : IDisposable
     {
         var monitor = Only();
         host.RunFrames(60);
-        var label = monitor.GameObject.Transform.Find("Fps")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(50f, monitor.fps, 1);
-        Assert.Equal(50f.ToString("0.0") + " fps", label.Content);
-        Assert.Equal(2 * 720 / 30, label.FontSize);
+        // Drawn over everything, anew each frame, in the top-left corner at the screen's width.
+        var label = Assert.Single(Gui.Labels.ToArray());
+        Assert.Equal(50f.ToString("0.0") + " fps", label.Text);
+        Assert.Equal(new Rect(0f, 0f, Screen.Width, Screen.Height / 50), label.Position);
+        Assert.Equal((2 * 720 / 30f, new Color(0f, 0f, 0.5f, 1f), TextAnchor.UpperLeft), (label.FontSize, label.Color, label.Alignment));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(Gui.Labels.ToArray());
     }
 }
