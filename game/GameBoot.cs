@@ -32,6 +32,7 @@ public sealed class GameBoot : Engine.Hosting.IApp
         SceneManager.Register(new MakeupScene());
         SceneManager.Register(new DressUpScene());
         SceneManager.Register(new CraftWorkshopScene());
+        SceneManager.Register(new MapDecorationScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();
