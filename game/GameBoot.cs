@@ -33,6 +33,7 @@ public sealed class GameBoot : Engine.Hosting.IApp
         SceneManager.Register(new DressUpScene());
         SceneManager.Register(new CraftWorkshopScene());
         SceneManager.Register(new GumballMachineScene());
+        SceneManager.Register(new MapDecorationScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();

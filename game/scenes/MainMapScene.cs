@@ -32,6 +32,7 @@ public sealed class MainMapScene : SceneBuilder
         // Between the first two dolls, where the map leaves the most room.
         (CraftWorkshopScene.SceneName, CraftHouse, "map/craft_house.svg", new(-12.1f, -2.45f, 0f)),
         (GumballMachineScene.SceneName, "GumballMachine", "map/gumball_machine.svg", new(7.9f, -2.45f, 0f)),   // between the fourth and fifth dolls
+        (MapDecorationScene.SceneName, MapDecorationScene.PlaceName, "map/decorator_cart.svg", new(15.8f, -2.45f, 0f)),   // by the pond at the right
     ];
     public const string CraftHouse = "CraftHouse";
     private const float PlacePressedShade = 0.85f;
@@ -66,13 +67,11 @@ public sealed class MainMapScene : SceneBuilder
     public override void Prepare()
     {
         float scale = MathF.Max(1f, Screen.Height / 720f);
-        // The map is one wide picture: kept within the texture width every graphics card takes.
-        float mapScale = MathF.Min(scale, MaxMapPixels / MapPixels);
-        map = SvgPicture.LoadSprite(MapPicture, mapScale, pixelsPerUnit: 100f * mapScale);
+        map = LoadMap(scale);
         fade = SvgPicture.LoadSprite(FadePicture);
-        foreach (var (_, name, picture, _) in Places)
-            placePictures[name] = SvgPicture.LoadSprite(picture, scale, pixelsPerUnit: 100f * scale, pivot: new Vector2(0.5f, 0f));
+        foreach (var (_, name, picture, _) in Places) placePictures[name] = LoadPlace(picture, scale);
         CraftShop.Prepare(scale);
+        MapDecorations.Prepare(scale);
         foreach (var doll in UnlockOrder)
         {
             DollTemplates.Skeleton(doll);
@@ -87,16 +86,7 @@ public sealed class MainMapScene : SceneBuilder
     public override void Build(Scene scene)
     {
         if (map == null) Prepare();
-        var camera = SceneParts.CreateCamera(Ground);
-        var mapObject = new GameObject("Map");
-        var mapRenderer = mapObject.AddComponent<SpriteRenderer>();
-        mapRenderer.Sprite = map;
-        mapRenderer.SortingOrder = MainMapLayers.Map;
-        var movement = camera.GameObject.AddComponent<CameraMovement>();
-        movement.map = mapRenderer;
-        movement.inertiaStrength = InertiaStrength;
-        movement.inertiaResistance = InertiaResistance;
-        movement.cameraMovementSpeed = GlideSpeed;
+        var mapRenderer = CreateWorld(map!);
 
         foreach (var (sceneName, name, _, position) in Places)
         {
@@ -104,6 +94,7 @@ public sealed class MainMapScene : SceneBuilder
             var place = AddPlace(name, placePictures[name], position, sceneName);
             if (name == CraftHouse) CraftShop.Decorate(place, MainMapLayers.Scenery + 1);
         }
+        MainMapBackground.Create();
 
         var dolls = new GameObject("Characters");
         var hair = new GameObject("HairStats").AddComponent<HairStats>();
@@ -140,6 +131,34 @@ public sealed class MainMapScene : SceneBuilder
         parts.CreateScenesManagement(loaderStartsShown: true);
         progress.CreatePlayer();
         progress.CreateThemeController();
+    }
+
+    /// <summary>The map picture, as wide as it is drawn; safe on the loader's worker.</summary>
+    public static Sprite LoadMap(float scale)
+    {
+        // The map is one wide picture: kept within the texture width every graphics card takes.
+        float mapScale = MathF.Min(scale, MaxMapPixels / MapPixels);
+        return SvgPicture.LoadSprite(MapPicture, mapScale, pixelsPerUnit: 100f * mapScale);
+    }
+
+    /// <summary>A place's picture, standing on the middle of its base.</summary>
+    public static Sprite LoadPlace(string picture, float scale) =>
+        SvgPicture.LoadSprite(picture, scale, pixelsPerUnit: 100f * scale, pivot: new Vector2(0.5f, 0f));
+
+    /// <summary>The map's world: the camera that scrolls over it with its feel, and the map picture.</summary>
+    public static SpriteRenderer CreateWorld(Sprite map)
+    {
+        var camera = SceneParts.CreateCamera(Ground);
+        var mapObject = new GameObject("Map");
+        var mapRenderer = mapObject.AddComponent<SpriteRenderer>();
+        mapRenderer.Sprite = map;
+        mapRenderer.SortingOrder = MainMapLayers.Map;
+        var movement = camera.GameObject.AddComponent<CameraMovement>();
+        movement.map = mapRenderer;
+        movement.inertiaStrength = InertiaStrength;
+        movement.inertiaResistance = InertiaResistance;
+        movement.cameraMovementSpeed = GlideSpeed;
+        return mapRenderer;
     }
 
     /// <summary>An activity's place on the map: tapped without dragging the map, it takes the selected doll there.</summary>
