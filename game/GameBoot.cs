@@ -32,6 +32,8 @@ public sealed class GameBoot : Engine.Hosting.IApp
         SceneManager.Register(new MakeupScene());
         SceneManager.Register(new DressUpScene());
         SceneManager.Register(new CraftWorkshopScene());
+        SceneManager.Register(new PhotoshootScene());
+        SceneManager.Register(new PhotoAlbumScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();
