@@ -34,6 +34,8 @@ public sealed class GameBoot : Engine.Hosting.IApp
         SceneManager.Register(new CraftWorkshopScene());
         SceneManager.Register(new GumballMachineScene());
         SceneManager.Register(new MapDecorationScene());
+        SceneManager.Register(new PhotoshootScene());
+        SceneManager.Register(new PhotoAlbumScene());
     }
 
     void Engine.Hosting.IApp.RegisterScenes() => RegisterScenes();

@@ -85,6 +85,16 @@ public static class GameSounds
             SoundLibrary.Define("Other" + i, () => SoundRecipes.Click(0.8f + 0.2f * variant));
         }
 
+        // The photo studio: the shutter, pop-ups, a backdrop landing, the cannons and their bursts (named after the bursts).
+        SoundLibrary.Define("Pop", static () => SoundRecipes.Pop(1.15f));
+        SoundLibrary.Define("Shutter", static () => Signal.OfSeconds(0.35f).Mix(SoundRecipes.Click(1.8f)).Mix(SoundRecipes.Click(1.25f), 0.09f, 0.8f));
+        SoundLibrary.Define("BackdropLand", static () => SoundRecipes.Boop(0.7f));
+        SoundLibrary.Define("CannonLoad", static () => SoundRecipes.Swish(1.4f));
+        SoundLibrary.Define("Confetti", static () => Signal.OfSeconds(1.2f).Mix(SoundRecipes.Pop(0.8f)).Mix(SoundRecipes.Sparkle(1.1f, seed: 31), 0.05f, 0.6f));
+        SoundLibrary.Define("Hearts", static () => Signal.OfSeconds(1f).Mix(SoundRecipes.Pop(1f)).Mix(SoundRecipes.Chime(1.1f, 3), 0.05f, 0.6f));
+        SoundLibrary.Define("Stars", static () => Signal.OfSeconds(1.2f).Mix(SoundRecipes.Pop(0.9f)).Mix(SoundRecipes.Sparkle(1.3f, seed: 37), 0.05f, 0.7f));
+        SoundLibrary.Define("Bubbles", static () => Signal.OfSeconds(0.8f).Mix(SoundRecipes.Pop(1.5f)).Mix(SoundRecipes.Pop(1.8f), 0.15f, 0.7f).Mix(SoundRecipes.Pop(1.3f), 0.3f, 0.6f));
+
         SoundLibrary.DefineMusic(StartSoundtrack, static () => SoundRecipes.Soundtrack(root: 293.66f, bpm: 96f, bars: 8, seed: 2));
         SoundLibrary.DefineMusic(MapSoundtrack, static () => SoundRecipes.Soundtrack(root: 261.63f, bpm: 104f, bars: 8, seed: 5));
     }

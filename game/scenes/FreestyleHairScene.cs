@@ -162,6 +162,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         var backdropSprite = backdrop.AddComponent<SpriteRenderer>();
         backdropSprite.Sprite = S("salon/backdrop.svg");
         backdropSprite.SortingOrder = -100;
+        PhotoFrames.HangInSalon(backdropSprite.SortingOrder);
 
         new GameObject("GameManager").AddComponent<GameManager>();
         SceneParts.CreateSounds(Sounds);

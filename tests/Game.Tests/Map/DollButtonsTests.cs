@@ -41,10 +41,10 @@ public class DollButtonsTests : MapTest
         Assert.True(MapCamera.movingTowardsTarget);
         Assert.Equal(z - DollButtons.FocusDepth, minta.Transform.LocalPosition.Z);
         Assert.Equal(MainMapLayers.FocusedDoll, minta.GetComponent<SortingGroup>()!.SortingOrder);
-        // Only activities the game has are offered: the salon and the makeup, not the photo shoot.
+        // Only activities the game has are offered: the salon, the makeup and the photo shoot.
         Assert.True(Buttons(minta).Transform.Find("Pop/FreestyleButton")!.GameObject.ActiveSelf);
         Assert.True(Buttons(minta).Transform.Find("Pop/MakeupButton")!.GameObject.ActiveSelf);
-        Assert.False(Buttons(minta).Transform.Find("Pop/PhotoshootButton")!.GameObject.ActiveSelf);
+        Assert.True(Buttons(minta).Transform.Find("Pop/PhotoshootButton")!.GameObject.ActiveSelf);
 
         Seconds(1);
         Assert.True(buttons.showing);
