@@ -5,7 +5,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The running program against the maker's services played on 127.0.0.1: the configuration it downloads, applies
-/// and caches, and the analytics batches it posts.
+/// and caches, the analytics batches it posts, its saved-data error reports to the event API, and the console's
+/// Saved Data page with the snapshot service.
 /// </summary>
 public sealed class MakersServicesTests : IDisposable
 {
@@ -78,10 +79,55 @@ public sealed class MakersServicesTests : IDisposable
             "\"maxSessionLength\":100000,\"platformId\":2,\"timestamp\":1000,\"defaultEvents\":[" + string.Join(",", events) + "],\"customEvents\":[]}";
     }
 
+    [Fact]
+    public void A_damaged_saved_data_file_is_reported_to_the_event_api()
+    {
+        Directory.CreateDirectory(folder["data"]);
+        File.WriteAllText(Data("saved_data.json"), "{\"pairs\": [ {\"k\":");
+        Run("--frames", "60");
+
+        var report = services.Requests.Select(Uri.UnescapeDataString).FirstOrDefault(r => r.StartsWith("GET /v3/insert/temp_event?", StringComparison.Ordinal));
+        Assert.True(report != null, string.Join("\n", services.Requests));
+        Assert.Contains("bundle_id=com.wrenfolk.hairsalon&param1=saved_data_error_v2&param2=error_message&event_data=SavedData::GetSavedData: Failed To read", report);
+        Assert.Contains("saved_data.json", report);
+    }
+
+    /// <summary>Every event posted so far, each as its record's members, in arrival order.</summary>
+    private List<JsonObject> PostedEvents() =>
+        services.AnalyticsPosts.SelectMany(body => JsonNode.Parse(body)!["records"]!.AsArray())
+            .Select(record => record!["value"]!.AsObject()).ToList();
+
+    [Fact]
+    public void A_session_posts_its_start_its_play_time_its_frame_rate_minute_and_an_ad_impression()
+    {
+        services.AnalyticsDocument = AnalyticsDocument();
+        WritePlayer(PlayerAsItWas);
+        string[] awaited = ["session_start", "gameplay_time", "fps", "ad_impression"];
+        // From the title to the map, into the salon, and its reset button, which a rewarded ad pays for. The frame-rate
+        // minute needs a minute of play, so the run goes on until it has come and is then ended.
+        using (var run = DesktopProgram.StartWithDisplay("--services", folder["services.txt"], "--data-dir", folder["data"],
+                   "--tap", "640,590@300", "--tap", "217,420@600", "--tap", "204,84@1000", "--frames", "7200"))
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!awaited.All(name => PostedEvents().Any(e => (string?)e["ev"] == name)) && !run.Process.HasExited
+                   && clock.Elapsed < DesktopProgram.TimeLimit)
+                Thread.Sleep(250);
+            var names = PostedEvents().Select(e => (string?)e["ev"]).ToArray();
+            Assert.True(awaited.All(names.Contains), $"posted: {string.Join(", ", names)}\noutput:\n{run.Output}");
+        }
+
+        var events = PostedEvents();
+        Assert.Equal("60", (string?)events.First(e => (string?)e["ev"] == "fps")["ep"]!["t"]);
+        var impression = events.First(e => (string?)e["ev"] == "ad_impression")["ep"]!;
+        Assert.Equal(("video", "movie_theater"), ((string?)impression["f"], (string?)impression["l"]));
+        // Every event carries the A/B test that only the downloaded configuration holds.
+        Assert.All(events, e => Assert.Equal((ServedTest.ToString(), ServedVariant.ToString()), ((string?)e["abid"], (string?)e["abv"])));
+    }
+
     // --- the console's Saved Data page against the snapshot service ------------------------------------------------
 
-    // Window pixels from the top left. The console opened by the gesture lays its page out higher than one that opens
-    // at the start of a run, hence two places for the list's first row.
+    // Window pixels from the top left. A console opened by the gesture lays its page out 30 px higher than one that
+    // opens at the start of a run; the rows are only pressed in the latter.
     private const string SavedDataTab = "409,81";
     private const string UserField = "640,309", PasswordField = "640,359", LoginButton = "469,412";
     private const string SaveSnapshotButton = "420,133", NameField = "640,354", NameSaveButton = "830,450";
