@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 
 namespace EndToEnd.Tests;
 
@@ -53,13 +52,7 @@ public sealed class ServiceSettingsTests : IDisposable
 
         public Recorder()
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Address = $"http://127.0.0.1:{port}/";
-            listener.Prefixes.Add(Address);
-            listener.Start();
+            Address = ServicesStandIn.StartOnFreePort(listener);
             _ = Task.Run(async () =>
             {
                 while (listener.IsListening)

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Engine.Hosting;
 using Platform;
 using Wrenfolk.Utils;
 
@@ -70,11 +71,13 @@ public static partial class GameSnapshotController
     /// <summary>
     /// Paths holding any of these texts are not data: the snapshots themselves, the cached configuration, caches,
     /// the engine's preferences file (the platform's preferences store, which the saved-data store clears and refills
-    /// itself) and files of outside SDKs. This engine keeps no run-time folder in the data folder.
+    /// itself), files of outside SDKs, and the desktop program's link inbox: a socket of the running program, which
+    /// can be neither copied nor zipped and is no one's data.
     /// </summary>
     public static readonly string[] files_exclude_paths =
     {
         FOLDER_NAME_GAME_SNAPSHOTS, "app_config", "cache/", "prefs.json", "GoogleService-Info", "vungle_cache/", "no_backup/", ".DS_Store",
+        Path.GetDirectoryName(LinkInbox.PathFor(""))!.Replace('\\', '/') + "/",
     };
 
     /// <summary>The last login's session token; memory only, never logged, shown or stored.</summary>

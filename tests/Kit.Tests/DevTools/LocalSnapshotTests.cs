@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using Wrenfolk;
 using Wrenfolk.SavedDataManager;
@@ -88,6 +89,28 @@ public class LocalSnapshotTests : IDisposable
         Assert.True(File.Exists(app.At("GoogleService-Info.plist")));
         Assert.True(Directory.Exists(app.At("Empty/Deeper"))); // empty folders of the data folder stay
         Assert.True(Directory.Exists(SnapshotFolder("s2")));
+    }
+
+    [Fact]
+    public void TheRunningProgramsLinkInboxIsNoDataAndStaysThroughASaveAndARestore()
+    {
+        // The desktop program listens for links on a socket in the data folder; a socket cannot be copied.
+        using var inbox = LinkInbox.Open(app.Data);
+        Assert.NotNull(inbox);
+        app.Write("Data/Doll/MintaDew.json", "{\"hair\":1}");
+        app.SaveStore();
+
+        GameSnapshotController.CreateSnapshot("with inbox", SnapshotStorageType.Local);
+
+        Assert.Contains("Data/Doll/MintaDew.json", SnapshotApp.Tree(SnapshotFolder("with inbox")));
+        Assert.DoesNotContain(SnapshotApp.Tree(SnapshotFolder("with inbox")), p => p.StartsWith("links", StringComparison.Ordinal));
+
+        app.Write("Data/Doll/MintaDew.json", "{\"hair\":2}");
+        GameSnapshotController.Load(Snapshot("with inbox"));
+
+        Assert.Equal("{\"hair\":1}", File.ReadAllText(app.At("Data/Doll/MintaDew.json")));
+        Assert.True(File.Exists(LinkInbox.PathFor(app.Data)));
+        Assert.Empty(app.Logs.AtLeast(LogLevel.Exception));
     }
 
     [Fact]
