@@ -135,9 +135,7 @@ public sealed class CraftWorkshopScene : SceneBuilder
             foreach (var name in UiPictures())
                 if (!sprites.ContainsKey(name)) sprites[name] = SvgPicture.LoadSprite(Picture(name), scale);
         }
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     // The lid turns about its back hinge, the middle of its lower edge (160, 128 of 320 × 140).
@@ -155,9 +153,7 @@ public sealed class CraftWorkshopScene : SceneBuilder
         backdrop.Sprite = S("backdrop");
         backdrop.SortingOrder = BackdropOrder;
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         var activity = progress.CreateActivity();
         new GameObject("DIYAccessoryCounter").AddComponent<DIYAccessoryCounter>().maxAccessoryCount = MaxStickers;
 

@@ -97,9 +97,7 @@ public sealed class DressUpScene : SceneBuilder
         var clothing = Wardrobe.Of(doll, DollTemplates.HighResRaster);
         foreach (var clothes in clothing.Dresses.Concat(clothing.Shirts).Concat(clothing.Skirts).Concat(clothing.Shoes).Concat(clothing.Socks))
             _ = clothes.referenceSprite;
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     private Sprite? S(string picture) => sprites.TryGetValue(picture, out var s) ? s : null;
@@ -115,38 +113,17 @@ public sealed class DressUpScene : SceneBuilder
         backdrop.SortingOrder = BackdropOrder;
         AddLamps();
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         var activity = progress.CreateActivity();
 
-        PlaceDoll();
+        // On the dressing room's stage, at her close-up's fineness.
+        SceneParts.PlaceSelectedDoll(CharactersLoader.CurrentScene.DressUp, FallbackDoll, DollOrder);
         var controller = new GameObject("DressUpController").AddComponent<DressUpController>();
 
         var canvas = GameUi.CreateCameraCanvas("DressUpCanvas", CanvasOrder);
         BuildPanel(canvas.Transform, activity.Offer);
         var corner = FreestyleHairScene.Pinned(canvas.Transform, "FinishCorner", Vector2.Zero, Vector2.Zero);
         SalonUi.AddButton(corner.Transform, "FinishButton", S("dressup/finish_button.svg"), FinishPosition, FinishSize, () => Finish(controller, activity.Win));
-    }
-
-    /// <summary>The selected doll on the dressing room's stage, at her close-up's fineness.</summary>
-    private static void PlaceDoll()
-    {
-        if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
-        SelectedCharacter.Name = DollName();
-        var hair = new GameObject("HairStats").AddComponent<HairStats>();
-        hair.savingInterval = 0f;
-        var loader = new GameObject("CharactersLoader").AddComponent<CharactersLoader>();
-        loader.currentScene = CharactersLoader.CurrentScene.DressUp;
-        loader.hairStats = hair;
-        var doll = loader.LoadForScene();
-        if (doll == null) return;
-        if (doll.GetComponent<Character>() is { } character)
-        {
-            doll.Transform.LocalPosition = character.DressUpPosition;
-            doll.Transform.LocalScale = character.DressUpScale;
-        }
-        if (doll.GetComponent<SortingGroup>() is { } group) group.SortingOrder = DollOrder;
     }
 
     /// <summary>The garland's bulbs, each with its glow, twinkling in turn by its number.</summary>

@@ -138,9 +138,7 @@ public sealed class FreestyleHairScene : SceneBuilder
             // Read pixel by pixel: at its own size, one cell colour a block of pixels.
             paletteColours ??= SvgPicture.LoadTexture("salon/palette.svg");
         }
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     private void Load(string picture, float scale, Vector2? pivot = null)
@@ -164,9 +162,7 @@ public sealed class FreestyleHairScene : SceneBuilder
         backdropSprite.SortingOrder = -100;
         PhotoFrames.HangInSalon(backdropSprite.SortingOrder);
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         // The coin counter and experience bar, the stars the tools earn, the daily theme, the win panel that ends the
         // visit, the coin offer and the buy pop-up.
         var activity = progress.CreateActivity();

@@ -124,9 +124,7 @@ public sealed class GumballMachineScene : SceneBuilder
             Load("card", "ui/popups/card.svg", scale);
             Load("rays", "ui/win/rays.svg", scale);
         }
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     private Sprite? S(string name) => sprites.TryGetValue(name, out var s) ? s : null;
@@ -139,9 +137,7 @@ public sealed class GumballMachineScene : SceneBuilder
         SceneParts.CreateCamera(Ground);
         World("Backdrop", S("backdrop"), Vector2.Zero, BackdropOrder);
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         progress.CreatePlayer();
 
         var canvas = GameUi.CreateCameraCanvas("GumballCanvas", CanvasOrder);

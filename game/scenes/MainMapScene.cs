@@ -78,9 +78,7 @@ public sealed class MainMapScene : SceneBuilder
             Wardrobe.Prepare(doll, 1f);
         }
         MainMapGate.Prepare();
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     public override void Build(Scene scene)

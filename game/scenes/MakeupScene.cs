@@ -104,9 +104,7 @@ public sealed class MakeupScene : SceneBuilder
                     looks[slot * EyeMakeupController.LookCount + look] ??= EyeSprite(LookPicture(look, slot), eyeRaster);
             empty ??= EyeSprite(EmptyPicture, eyeRaster);
         }
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     // At 100 pixels per unit: a painting layer is as large as its picture's pixels.
@@ -125,9 +123,7 @@ public sealed class MakeupScene : SceneBuilder
         backdrop.Sprite = S("makeup/backdrop.svg");
         backdrop.SortingOrder = -100;
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         var activity = progress.CreateActivity();
 
         var doll = PlaceDoll();
@@ -155,21 +151,8 @@ public sealed class MakeupScene : SceneBuilder
     /// <summary>The selected doll, face close up and still, her hair frozen as it was styled.</summary>
     private static SkeletonRenderer? PlaceDoll()
     {
-        if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
-        SelectedCharacter.Name = DollName();
-        var hair = new GameObject("HairStats").AddComponent<HairStats>();
-        hair.savingInterval = 0f;
-        var loader = new GameObject("CharactersLoader").AddComponent<CharactersLoader>();
-        loader.currentScene = CharactersLoader.CurrentScene.Makeup;
-        loader.hairStats = hair;
-        var doll = loader.LoadForScene();
+        var doll = SceneParts.PlaceSelectedDoll(CharactersLoader.CurrentScene.Makeup, FallbackDoll, DollOrder);
         if (doll == null) return null;
-        if (doll.GetComponent<Character>() is { } character)
-        {
-            doll.Transform.LocalPosition = character.MakeupPosition;
-            doll.Transform.LocalScale = character.MakeupScale;
-        }
-        if (doll.GetComponent<SortingGroup>() is { } group) group.SortingOrder = DollOrder;
         // She holds still while she is painted: the layers lie where her eyes are now.
         if (doll.GetComponent<DynamicAnimationsController>() is { } life) life.Enabled = false;
         if (doll.GetComponent<DollBlink>() is { } blink) blink.Enabled = false;

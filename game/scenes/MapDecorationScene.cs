@@ -60,9 +60,7 @@ public sealed class MapDecorationScene : SceneBuilder
                 sprites[ui] = SvgPicture.LoadSprite("decoration/" + ui + ".svg", scale);
         }
         MapDecorations.Prepare(scale);
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     private Sprite? S(string name) => sprites.TryGetValue(name, out var s) ? s : null;
@@ -83,9 +81,7 @@ public sealed class MapDecorationScene : SceneBuilder
             place.Transform.Position = position;
         }
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         var activity = progress.CreateActivity();
 
         var canvas = GameUi.CreateCameraCanvas("DecorationCanvas", CanvasOrder);

@@ -57,9 +57,7 @@ public sealed class PhotoAlbumScene : SceneBuilder
             foreach (var name in Pictures())
                 if (!sprites.ContainsKey(name)) sprites[name] = SvgPicture.LoadSprite(name, scale);
         }
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     private Sprite? S(string name) => sprites.TryGetValue(name, out var s) ? s : null;
@@ -72,9 +70,7 @@ public sealed class PhotoAlbumScene : SceneBuilder
         backdrop.Sprite = S("photo/album.svg");
         backdrop.SortingOrder = -100;
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         var activity = progress.CreateActivity();
 
         var canvas = GameUi.CreateCameraCanvas("AlbumCanvas", CanvasOrder);

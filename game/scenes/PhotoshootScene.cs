@@ -93,9 +93,7 @@ public sealed class PhotoshootScene : SceneBuilder
         var doll = DollHair.Styles.Any(s => s.Doll == SelectedCharacter.Name) ? SelectedCharacter.Name : FallbackDoll;
         DollTemplates.Skeleton(doll, highRes: true);
         Wardrobe.Prepare(doll, DollTemplates.HighResRaster);
-        parts.Prepare();
-        progress.Prepare();
-        Engine.Synth.SoundLibrary.Prepare(Sounds.Select(s => s.clip ?? s.name));
+        parts.Prepare(progress, Sounds);
     }
 
     private static string Picture(string name) => "photo/" + name + ".svg";
@@ -111,9 +109,7 @@ public sealed class PhotoshootScene : SceneBuilder
         var shake = camera.GameObject.AddComponent<CameraShake>();
         shake.shakeAmount = CameraShakeAmount;
 
-        new GameObject("GameManager").AddComponent<GameManager>();
-        SceneParts.CreateSounds(Sounds);
-        parts.CreateScenesManagement(loaderStartsShown: true);
+        parts.CreateFlow(Sounds);
         var activity = progress.CreateActivity();
         new GameObject("DollAnimationController").AddComponent<DollAnimationController>().dollAnimation = DollAnimationController.DollAnimation.posing;
 
@@ -146,14 +142,7 @@ public sealed class PhotoshootScene : SceneBuilder
     /// <summary>The selected doll at her photo place, with her hair, stickers, makeup and outfit.</summary>
     private static void PlaceDoll()
     {
-        if (!Resources.HasTemplate(FallbackDoll)) DollHair.RegisterTemplates();
-        SelectedCharacter.Name = DollName();
-        var hair = new GameObject("HairStats").AddComponent<HairStats>();
-        hair.savingInterval = 0f;
-        var loader = new GameObject("CharactersLoader").AddComponent<CharactersLoader>();
-        loader.currentScene = CharactersLoader.CurrentScene.PhotoShoot;
-        loader.hairStats = hair;
-        var doll = loader.LoadForScene();
+        var doll = SceneParts.PlaceSelectedDoll(CharactersLoader.CurrentScene.PhotoShoot, FallbackDoll, DollOrder);
         var stickers = new GameObject("AccessoriesController").AddComponent<AccessoriesController>();
         stickers.currentScene = AccessoriesController.CurrentScene.PhotoShoot;
         if (doll == null) return;
@@ -165,7 +154,6 @@ public sealed class PhotoshootScene : SceneBuilder
             doll.Transform.LocalPosition = DollPlace;
             doll.Transform.LocalScale = character.PhotoshootScale;
         }
-        if (doll.GetComponent<SortingGroup>() is { } group) group.SortingOrder = DollOrder;
         // Her poses are the shoot's own; her salon reactions would take them back.
         if (doll.GetComponent<DynamicAnimationsController>() is { } life) life.Enabled = false;
         doll.AddComponent<PhotoshootAnimationChanger>();

@@ -51,6 +51,31 @@ public sealed class SceneParts
         if (blade == null) Prepare();
     }
 
+    /// <summary>
+    /// The selected doll (the fallback when that name has no template) as a scene of that kind loads her, her hair as
+    /// saved and frozen, placed and sized by her placement record for that kind of scene and sorted at the order given.
+    /// </summary>
+    public static GameObject? PlaceSelectedDoll(CharactersLoader.CurrentScene kind, string fallback, int sortingOrder)
+    {
+        if (!Resources.HasTemplate(fallback)) DollHair.RegisterTemplates();
+        SelectedCharacter.Name = Resources.HasTemplate(SelectedCharacter.Name) ? SelectedCharacter.Name : fallback;
+        var hair = new GameObject("HairStats").AddComponent<HairStats>();
+        hair.savingInterval = 0f;
+        var loader = new GameObject("CharactersLoader").AddComponent<CharactersLoader>();
+        loader.currentScene = kind;
+        loader.hairStats = hair;
+        var doll = loader.LoadForScene();
+        if (doll == null) return null;
+        if (doll.GetComponent<Character>() is { } character)
+        {
+            var (position, scale) = character.PlacementIn(kind);
+            doll.Transform.LocalPosition = position;
+            doll.Transform.LocalScale = scale;
+        }
+        if (doll.GetComponent<SortingGroup>() is { } group) group.SortingOrder = sortingOrder;
+        return doll;
+    }
+
     public static Camera CreateCamera(Color background)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -212,6 +237,25 @@ public sealed class SceneParts
     }
 
     /// <summary>The scene object "SoundsController" with the scene's sounds, each (group, name, clip, loops).</summary>
+    /// <summary>
+    /// What every scene a visit plays in needs besides its own things: the input guards, its sounds, and its loader
+    /// that covers the scene until it is ready.
+    /// </summary>
+    public ScenesManagement CreateFlow((Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] sounds)
+    {
+        new GameObject("GameManager").AddComponent<GameManager>();
+        CreateSounds(sounds);
+        return CreateScenesManagement(loaderStartsShown: true);
+    }
+
+    /// <summary>The shared pictures, the economy's and the sounds' clips, made ahead on the loader's worker.</summary>
+    public void Prepare(ProgressParts progress, (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] sounds)
+    {
+        Prepare();
+        progress.Prepare();
+        Engine.Synth.SoundLibrary.Prepare(sounds.Select(s => s.clip ?? s.name));
+    }
+
     public static SoundsController CreateSounds(params (Func<SoundsController, List<AudioSource>> group, string name, string? clip, bool loop)[] sounds)
     {
         var controller = GameSounds.CreateController();
