@@ -1,5 +1,6 @@
 using Desktop;
 using Engine;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 // Exit codes: 0 done, 1 the screenshot could not be written, 2 a bad command line, 3 no window could be opened.
@@ -54,7 +55,19 @@ try
         Console.Error.WriteLine(refusal);
         return 3;
     }
+    // The system ending the program (a log-out, Ctrl+C, a service manager) closes it as its window's close button does,
+    // so the last pause and the saves on quitting still happen.
+    var running = game;
+    Action<PosixSignalContext> askToQuit = signal =>
+    {
+        signal.Cancel = true;
+        running.AskToQuit();
+    };
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, askToQuit);
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, askToQuit);
     game.Run();
+    // What the game told on its way out (its last pause's play time) goes before the process ends.
+    Platform.OutgoingRequests.WaitForAll(TimeSpan.FromSeconds(3));
     return game.ExitCode;
 }
 catch (NoSuitableGraphicsDeviceException e)

@@ -88,8 +88,18 @@ internal sealed partial class SalonGame : Game
     }
 
     // The host's clock is MonoGame's fixed step.
+    private volatile bool quitAsked;
+
+    /// <summary>Asks the game, from any thread, to end as closing its window does.</summary>
+    public void AskToQuit() => quitAsked = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (quitAsked)
+        {
+            Exit();
+            return;
+        }
         host.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }

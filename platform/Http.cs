@@ -15,7 +15,7 @@ public static class Http
     /// </summary>
     public static Task GetAndForget(string url)
     {
-        return Task.Run(async () =>
+        return OutgoingRequests.Track(Task.Run(async () =>
         {
             try
             {
@@ -25,7 +25,7 @@ public static class Http
             {
                 Log.Warning($"Http.GetAndForget: {e.GetType().Name}: {e.Message}");
             }
-        });
+        }));
     }
 
     /// <summary>

@@ -26,14 +26,14 @@ public static class HttpText
     public static Task<HttpAnswer> Get(string url, TimeSpan timeout) =>
         Send(() => new HttpRequestMessage(HttpMethod.Get, url), timeout);
 
-    /// <summary>Posts the text as UTF-8 with the given content type.</summary>
+    /// <summary>Posts the text as UTF-8 with the given content type; a program that ends waits a moment for it.</summary>
     public static Task<HttpAnswer> Post(string url, string body, string contentType, TimeSpan timeout) =>
-        Send(() =>
+        OutgoingRequests.Track(Send(() =>
         {
             var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
             content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
             return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
-        }, timeout);
+        }, timeout));
 
     private static async Task<HttpAnswer> Send(Func<HttpRequestMessage> make, TimeSpan timeout)
     {

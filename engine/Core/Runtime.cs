@@ -14,6 +14,8 @@ public static class Runtime
     private static readonly List<GameObject> overlays = new();
     private static int deadComponents;
     private static bool hostPaused;
+    // A suspension begun during a frame, whose pause is told when that frame ends.
+    private static bool pauseNoticeDue;
     private static Assembly[] startupAssemblies = Array.Empty<Assembly>();
 
     /// <summary>Called before each fixed step's component callbacks (the physics world syncs here).</summary>
@@ -34,7 +36,7 @@ public static class Runtime
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public static bool InFrame { get; private set; }
 
-    /// <summary>True between pause and resume, and while an overlay suspends the app.</summary>
+    /// <summary>True between pause and resume, and while an overlay suspends the app (from the end of the frame that opened it).</summary>
     public static bool IsPaused { get; private set; }
 
     /// <summary>True while a full-screen overlay stops the app beneath it (see <see cref="Suspend"/>).</summary>
@@ -63,7 +65,7 @@ public static class Runtime
         BeforeRender = null;
         startupAssemblies = Array.Empty<Assembly>();
         IsQuitting = false;
-        IsPaused = hostPaused = false;
+        IsPaused = hostPaused = pauseNoticeDue = false;
         InFrame = false;
         MainThread.Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
@@ -132,6 +134,11 @@ public static class Runtime
         Compact();
         Time.EndFrame();
         InFrame = false;
+        if (pauseNoticeDue)
+        {
+            pauseNoticeDue = false;
+            NotifyPause();
+        }
     }
 
     /// <summary>Whether a started component takes its steps this frame.</summary>
@@ -143,11 +150,17 @@ public static class Runtime
     /// routines on the overlay and its children, on the unscaled clock; every other step, routine, fixed step,
     /// scene load and posted callback waits, and scaled time stands still. The app is told it paused.
     /// </summary>
+    /// <remarks>
+    /// Opened during a frame, the overlay stops the rest of that frame at once, but the pause is told when the frame
+    /// ends: a phone pauses an app only after the call that opened the other screen has returned, so the caller has
+    /// already recorded that it opened one (an ad's showing state) when the pause arrives.
+    /// </remarks>
     public static void Suspend(GameObject overlay)
     {
         for (int i = 0; i < overlays.Count; i++) if (ReferenceEquals(overlays[i], overlay)) return;
         overlays.Add(overlay);
-        NotifyPause();
+        if (InFrame) pauseNoticeDue = true;
+        else NotifyPause();
     }
 
     /// <summary>Ends the overlay's suspension; the app resumes (and is told so) when no other overlay holds it.</summary>
@@ -202,10 +215,15 @@ public static class Runtime
         }
     }
 
-    /// <summary>Tells every component the app quits, then saves the preferences.</summary>
+    /// <summary>
+    /// Tells every component the app pauses, unless it is paused already, and then that it quits; then saves the
+    /// preferences. A phone's app is always paused before it ends, and what is done on a pause (play time told,
+    /// records saved) must not be lost because the window was closed instead.
+    /// </summary>
     public static void Quit()
     {
         if (IsQuitting) return;
+        Pause(true);
         IsQuitting = true;
         for (int i = 0; i < components.Count; i++)
         {

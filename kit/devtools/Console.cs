@@ -145,7 +145,8 @@ public class Console : Component
     public void UpdateSizes()
     {
         if (tab_instantiate_gameobject == null) return;
-        float top = MathF.Max(PAGE_TOP_OFFSET, NavigationBottom() + NAVIGATION_GAP);
+        float top = PageTop();
+        appliedPageTop = top;
         var area = tab_instantiate_gameobject.Transform;
         for (int i = 0; i < area.ChildCount; i++)
         {
@@ -156,6 +157,17 @@ public class Console : Component
             rt.OffsetMax = new Vector2(rt.OffsetMax.X, -top);
             rt.OffsetMin = new Vector2(0f, PAGE_BOTTOM_OFFSET);
         }
+    }
+
+    private float PageTop() => MathF.Max(PAGE_TOP_OFFSET, NavigationBottom() + NAVIGATION_GAP);
+
+    private float appliedPageTop = float.NaN;
+
+    // The button rows are known only once the bar has been laid out at the window's size, which can come frames after
+    // the pages were placed (a console opened by its gesture): the pages follow whenever the rows change.
+    protected override void OnLateUpdate()
+    {
+        if (tab_instantiate_gameobject != null && MathF.Abs(PageTop() - appliedPageTop) > 0.5f) UpdateSizes();
     }
 
     /// <summary>Space kept between the last row of page buttons and a page moved down below it.</summary>

@@ -175,6 +175,38 @@ internal static class DesktopProgram
             get { lock (output) return output.ToString(); }
         }
 
+        /// <summary>
+        /// Asks the program to quit as closing its window does (SIGTERM, which SDL turns into a quit request) and waits
+        /// for it to end; false when it did not end in time. Under xvfb-run only the game is asked, not the X server.
+        /// </summary>
+        public bool Close(TimeSpan limit)
+        {
+            if (Process.HasExited) return true;
+            var game = Descendants(Process.Id).Append(Process.Id)
+                .FirstOrDefault(pid => ReadProc(pid, "cmdline").Contains(Path.GetFileName(FindDll()), StringComparison.Ordinal));
+            if (game == 0) return false;
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.ToString()])) kill.WaitForExit();
+            bool ended = Process.WaitForExit(limit);
+            if (ended) Process.WaitForExit(); // drains the output readers
+            return ended;
+        }
+
+        private static IEnumerable<int> Descendants(int pid)
+        {
+            foreach (var child in ReadProc(pid, $"task/{pid}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse))
+            {
+                yield return child;
+                foreach (var further in Descendants(child)) yield return further;
+            }
+        }
+
+        private static string ReadProc(int pid, string file)
+        {
+            try { return File.ReadAllText($"/proc/{pid}/{file}"); }
+            catch (IOException) { return ""; }
+            catch (UnauthorizedAccessException) { return ""; }
+        }
+
         public void Dispose()
         {
             if (!Process.HasExited)

@@ -98,13 +98,13 @@ public sealed class MakersServicesTests : IDisposable
             .Select(record => record!["value"]!.AsObject()).ToList();
 
     [Fact]
-    public void A_session_posts_its_start_its_play_time_its_frame_rate_minute_and_an_ad_impression()
+    public void A_session_posts_its_start_its_frame_rate_minute_an_ad_impression_and_on_closing_its_play_time()
     {
         services.AnalyticsDocument = AnalyticsDocument();
         WritePlayer(PlayerAsItWas);
-        string[] awaited = ["session_start", "gameplay_time", "fps", "ad_impression"];
+        string[] awaited = ["session_start", "fps", "ad_impression"];
         // From the title to the map, into the salon, and its reset button, which a rewarded ad pays for. The frame-rate
-        // minute needs a minute of play, so the run goes on until it has come and is then ended.
+        // minute needs a minute of play, so the run goes on until it has come; then its window is closed.
         using (var run = DesktopProgram.StartWithDisplay("--services", folder["services.txt"], "--data-dir", folder["data"],
                    "--tap", "640,590@300", "--tap", "217,420@600", "--tap", "204,84@1000", "--frames", "7200"))
         {
@@ -114,24 +114,31 @@ public sealed class MakersServicesTests : IDisposable
                 Thread.Sleep(250);
             var names = PostedEvents().Select(e => (string?)e["ev"]).ToArray();
             Assert.True(awaited.All(names.Contains), $"posted: {string.Join(", ", names)}\noutput:\n{run.Output}");
+            // The rewarded ad covered the game, but the player did not leave it: no play time yet.
+            Assert.DoesNotContain("gameplay_time", names);
+
+            Assert.True(run.Close(TimeSpan.FromSeconds(20)), "the program did not end when asked to\n" + run.Output);
+            Assert.Equal(0, run.Process.ExitCode);
         }
 
         var events = PostedEvents();
         Assert.Equal("60", (string?)events.First(e => (string?)e["ev"] == "fps")["ep"]!["t"]);
         var impression = events.First(e => (string?)e["ev"] == "ad_impression")["ep"]!;
         Assert.Equal(("video", "movie_theater"), ((string?)impression["f"], (string?)impression["l"]));
+        // Closing the window is the session's last pause: its play time, a minute and more, arrived before the end.
+        var played = events.Single(e => (string?)e["ev"] == "gameplay_time")["ep"]!;
+        Assert.True(int.Parse((string)played["c"]!) >= 60, played.ToJsonString());
         // Every event carries the A/B test that only the downloaded configuration holds.
         Assert.All(events, e => Assert.Equal((ServedTest.ToString(), ServedVariant.ToString()), ((string?)e["abid"], (string?)e["abv"])));
     }
 
     // --- the console's Saved Data page against the snapshot service ------------------------------------------------
 
-    // Window pixels from the top left. A console opened by the gesture lays its page out 30 px higher than one that
-    // opens at the start of a run; the rows are only pressed in the latter.
+    // Window pixels from the top left; the page lies below the three rows of page buttons however the console opened.
     private const string SavedDataTab = "409,81";
     private const string UserField = "640,309", PasswordField = "640,359", LoginButton = "469,412";
-    private const string SaveSnapshotButton = "420,133", NameField = "640,354", NameSaveButton = "830,450";
-    private const string FirstRowLoadAtStart = "1089,247", DialogConfirm = "810,474";
+    private const string SaveSnapshotButton = "420,163", NameField = "640,369", NameSaveButton = "830,465";
+    private const string FirstRowLoad = "1089,247", DialogConfirm = "810,474";
 
     private const string PlayerRecord = "Data/Player/player_data.json";
     private const string PlayerAsItWas = "{\"money\":50,\"experience\":0,\"dollsUnlocked\":3}";
@@ -176,7 +183,7 @@ public sealed class MakersServicesTests : IDisposable
         // The player earns coins; then the console, open again at this start, loads the snapshot back.
         WritePlayer("{\"money\":999,\"experience\":40,\"dollsUnlocked\":5}");
         Run(["--tap", SavedDataTab + "@120", .. LogIn(ServicesStandIn.Password),
-            "--tap", FirstRowLoadAtStart + "@280", "--tap", DialogConfirm + "@330",
+            "--tap", FirstRowLoad + "@280", "--tap", DialogConfirm + "@330",
             "--frames", "460", "--screenshot", folder["loaded.png"]]);
         LookPictures.Keep(folder.Path);
 

@@ -130,15 +130,19 @@ public class LifecycleTests : EngineTest
         Assert.Equal(2, Recorder.Journal.Count(e => e == "r.Update"));
     }
 
-    [Fact]
-    public void Pause_resume_and_quit_reach_components()
+    [Theory]
+    [InlineData(false, new[] { "r.Pause", "r.Resume", "r.Pause", "r.Quit" })]
+    [InlineData(true, new[] { "r.Pause", "r.Resume", "r.Pause", "r.Quit" })]
+    public void Pause_resume_and_quit_reach_components_and_quitting_pauses_first_once(bool pausedBeforeQuit, string[] journal)
     {
         Make("r", quiet: new[] { "Create", "Enable" });
         Host.Pause();
         Host.Pause();
         Host.Resume();
+        if (pausedBeforeQuit) Host.Pause();
         Host.Quit();
-        Assert.Equal(new[] { "r.Pause", "r.Resume", "r.Quit" }, Recorder.Journal);
+        Host.Quit();
+        Assert.Equal(journal, Recorder.Journal);
     }
 
     public static TheoryData<string> Hooks => new() { "Create", "Enable", "Start", "FixedUpdate", "Update", "LateUpdate", "EndOfFrame", "Disable", "Destroy" };

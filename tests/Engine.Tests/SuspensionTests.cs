@@ -87,7 +87,12 @@ public class SuspensionTests : EngineTest
         var later = Recorder.On(new GameObject("later"), "later", "EndOfFrame");
         Host.RunFrames(1); // the new recorders start
         Recorder.Journal.Clear();
-        opener.OnUpdateDo = _ => Runtime.Suspend(overlay);
+        bool pausedWhenOpened = true;
+        opener.OnUpdateDo = _ =>
+        {
+            Runtime.Suspend(overlay);
+            pausedWhenOpened = Runtime.IsPaused;
+        };
         opener.StartRoutine(Ticks("opener", null));
         routineMarks.Clear();
         // The recorders made first step first: the game's, then the opener, which opens the overlay.
@@ -97,6 +102,10 @@ public class SuspensionTests : EngineTest
         Assert.DoesNotContain("later.LateUpdate", Recorder.Journal);
         Assert.Empty(routineMarks);
         Assert.Contains("overlay.Update", Recorder.Journal);
+        // The pause is told once the frame is over, after everything the opener did in it.
+        Assert.False(pausedWhenOpened);
+        Assert.True(Runtime.IsPaused);
+        Assert.Equal(1, Count("game.Pause"));
     }
 
     [Fact]
