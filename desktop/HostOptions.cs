@@ -13,6 +13,9 @@ internal sealed record HostOptions
     /// <summary>Write the last frame to this PNG file.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>When the run ends, write every frame's work time and their summary to this file; null times nothing.</summary>
+    public string? FrameTimesFile { get; init; }
+
     /// <summary>The first scene; null is the game's own first scene.</summary>
     public string? Scene { get; init; }
 
@@ -52,11 +55,14 @@ internal sealed record HostOptions
         ("--deeplink", "URL", "open the game with a link, as the system hands one over; a game already running on the data folder takes it, and this start ends"),
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "PATH", "write the last frame as a PNG (with --frames)"),
+        (FrameTimesOption, "FILE", "when the run ends, write each frame's work time (step and drawing) to FILE and its summary (mean, p50, p99, max, the first 300 frames against the rest, when each scene came in) to the log"),
         ("--tap", "X,Y@FRAME", "press the mouse at window pixel X,Y (from the top left) on FRAME, let go two frames later; repeatable"),
         ("--type", "TEXT@FRAME", "type TEXT and Enter on FRAME; repeatable"),
         ("--touch-script", "FILE", "play a finger from FILE's 'frame,x,y,down' lines (window pixels, down 1 or 0, # comments)"),
         ("--help", "", "print this and quit"),
     ];
+
+    public const string FrameTimesOption = "--frame-times";
 
     public static readonly string Usage = "usage: Desktop " + string.Join(" ",
         Described.Select(o => o.Value.Length == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.Value}]"));
@@ -92,6 +98,9 @@ internal sealed record HostOptions
                     break;
                 case "--screenshot":
                     options = options with { Screenshot = Path.GetFullPath(Value()) };
+                    break;
+                case FrameTimesOption:
+                    options = options with { FrameTimesFile = Path.GetFullPath(Value()) };
                     break;
                 case App.DataDirOption:
                     // The engine reads the data folder from the command line itself.

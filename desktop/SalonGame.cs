@@ -35,6 +35,7 @@ internal sealed partial class SalonGame : Game
     {
         this.options = options;
         host = new DesktopHost(this) { FrameLimit = options.Frames };
+        if (options.FrameTimesFile != null) host.FrameTimes = new FrameTimeTrace();
         // Scripted input first: while a tap or the touch script lasts it stands in for the mouse.
         host.AddInputSource(options.Script());
         host.AddInputSource(new MouseInput(this));
@@ -56,7 +57,11 @@ internal sealed partial class SalonGame : Game
         Window.TextInput += (_, e) => Input.TypeCharacter(e.Character);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
-        Exiting += (_, _) => host.Quit();
+        Exiting += (_, _) =>
+        {
+            host.Quit();
+            WriteFrameTimes();
+        };
     }
 
     /// <summary>The process's exit code: 0, or 1 when the screenshot could not be written.</summary>
@@ -174,6 +179,27 @@ internal sealed partial class SalonGame : Game
         frame?.Dispose();
         frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
         return frame;
+    }
+
+    /// <summary>The frame-time trace, once, when the run ends: its summary to the log, every frame to the file.</summary>
+    private void WriteFrameTimes()
+    {
+        var trace = host.FrameTimes;
+        if (trace == null || options.FrameTimesFile is not { } path) return;
+        host.FrameTimes = null;
+        Log.Info(trace.Describe());
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            using var writer = new StreamWriter(path);
+            trace.WriteTo(writer);
+            Log.Info($"Frame times written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the frame times to {path}: {e.Message}");
+        }
     }
 
     private void SetFocus(bool focused)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace Engine.Hosting;
@@ -28,6 +29,9 @@ public abstract class AppHost : IDisposable
 
     public bool FrameLimitReached => FrameLimit is int limit && FrameCount >= limit;
 
+    /// <summary>Where each frame's own work is timed, when a run asks for it; null times nothing.</summary>
+    public FrameTimeTrace? FrameTimes { get; set; }
+
     /// <summary>The input sources, polled in this order before every frame.</summary>
     public IReadOnlyList<IInputSource> InputSources => inputSources;
 
@@ -48,18 +52,29 @@ public abstract class AppHost : IDisposable
     /// <summary>One frame of the given length: input polled, the engine's frame, then the subclass's after-frame work.</summary>
     public void Step(double seconds)
     {
+        var trace = FrameTimes;
+        long start = trace == null ? 0 : Stopwatch.GetTimestamp();
+        trace?.BeginFrame(start);
         BeforeFrame();
         for (int i = 0; i < inputSources.Count; i++)
             if (inputSources[i].Feed(FrameCount)) break;
         Runtime.Frame(seconds);
         AfterFrame();
         FrameCount++;
+        if (trace != null)
+        {
+            trace.EndStep(start, Stopwatch.GetTimestamp());
+            trace.NoteScene(SceneManager.ActiveScene);
+        }
     }
 
     /// <summary>Shows the last frame, then ends the run when the frame limit is reached.</summary>
     public void PresentFrame()
     {
+        var trace = FrameTimes;
+        long start = trace == null ? 0 : Stopwatch.GetTimestamp();
         Present();
+        trace?.AddDrawing(start, Stopwatch.GetTimestamp());
         if (FrameLimitReached) OnFrameLimitReached();
     }
 
