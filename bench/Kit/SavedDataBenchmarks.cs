@@ -86,3 +86,35 @@ internal static class Pairs
         return pairs;
     }
 }
+
+/// <summary>
+/// What <see cref="SavedData.Save"/> costs the thread that calls it with 1,000 pairs in the store: the statistics
+/// set, the pairs handed to the writer and the preferences mirror saved. Each iteration waits for the writes
+/// afterwards, outside the measured calls.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(16)]
+public class SavedDataMainThreadBenchmarks
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        Engine.Log.EchoToConsole = false;
+        SavedData.Init();
+        foreach (var (key, value) in Pairs.Thousand()) SavedData.SetString(key, value);
+        SavedData.Save();
+        WaitForWrites();
+    }
+
+    [IterationCleanup]
+    public void WaitForWrites() => SavedData.WaitForPendingSaves();
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public bool Save1000Keys() => SavedData.Save();
+}
