@@ -6,8 +6,9 @@ namespace Bench.Hair;
 
 /// <summary>
 /// The salon's hairstyle autosave as the main thread pays for it: the shipped doll with the most strands (StarVela)
-/// on the freestyle stage, her hairstyle and scalp taken and handed to be saved. Each iteration waits for the
-/// writes afterwards, outside the measured calls.
+/// on the freestyle stage, her hairstyle and scalp taken and handed to the background writer, which renders and
+/// writes them. Each iteration waits for the writes afterwards, outside the measured calls; "Allocated" also
+/// counts the writer's bytes that fall inside them.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(16)]
