@@ -87,12 +87,6 @@ public static class BackgroundWrites
         lock (gate) return failed.ContainsKey(full);
     }
 
-    /// <summary>Whether any write is queued or running.</summary>
-    public static bool Busy
-    {
-        get { lock (gate) return queue.Count > 0 || running != null; }
-    }
-
     /// <summary>Waits until every write asked for so far has run (kept failures stay kept).</summary>
     public static void Flush()
     {
