@@ -36,9 +36,10 @@ public class SavedDataStepBenchmarks
 }
 
 /// <summary>
-/// The main thread's part of a save of 1,000 pairs: render the text and queue its write. Padding, writing,
-/// validation and the replace run on the worker; each iteration waits for them afterwards, so the figure also
-/// carries the worker's competition for the machine.
+/// The main thread's part of a save of 1,000 pairs: copy them and queue their write. Rendering, padding, writing,
+/// validation and the replace run on the background writer; each iteration waits for them afterwards, so the
+/// figure also carries the writer's competition for the machine (and "Allocated" counts the writer's bytes that
+/// fall inside the measured calls).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(16)]
@@ -66,7 +67,7 @@ public class SavedDataSaveBenchmarks
     public void RenderAndQueue1000Pairs() => SavedData.QueueWrite();
 }
 
-/// <summary>The render alone, the bulk of the main thread's part, without a worker running beside it.</summary>
+/// <summary>The render alone, the bulk of the background writer's part, without a writer running beside it.</summary>
 [MemoryDiagnoser]
 public class SavedDataRenderBenchmarks
 {
@@ -85,4 +86,37 @@ internal static class Pairs
         for (int i = 0; i < 1000; i++) pairs["doll_" + i + "_hairstyle"] = "{\\\"strands\\\":[" + i + ",2,3],\\\"colour\\\":\\\"#ff80c0\\\"}";
         return pairs;
     }
+}
+
+/// <summary>
+/// What <see cref="SavedData.Save"/> costs the thread that calls it with 1,000 pairs in the store: the statistics
+/// set, the pairs and the preferences mirror's entries copied and handed to the background writer, which renders
+/// and writes them (no disk sync on the calling thread). Each iteration waits for the writes afterwards, outside
+/// the measured calls; "Allocated" also counts the writer's bytes that fall inside them.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(16)]
+public class SavedDataMainThreadBenchmarks
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        Engine.Log.EchoToConsole = false;
+        SavedData.Init();
+        foreach (var (key, value) in Pairs.Thousand()) SavedData.SetString(key, value);
+        SavedData.Save();
+        WaitForWrites();
+    }
+
+    [IterationCleanup]
+    public void WaitForWrites() => SavedData.WaitForPendingSaves();
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public bool Save1000Keys() => SavedData.Save();
 }

@@ -5,8 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// The preferences store: small typed values by key, kept in memory and written to "prefs.json" in the data folder
-/// on <see cref="Save"/> (and on quit). Writes go to a temporary file that replaces the old one, so a crash never
-/// leaves half a file.
+/// on <see cref="Save"/> (and on quit), through <see cref="BackgroundWrites"/>. Writes go to a temporary file that
+/// replaces the old one, so a crash never leaves half a file.
 /// </summary>
 public static class Prefs
 {
@@ -51,29 +51,32 @@ public static class Prefs
         lock (sync) { EnsureLoaded(); entries.Clear(); dirty = true; }
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last save.</summary>
+    /// <summary>
+    /// Hands the store to the background writer if anything changed since the last save (or the last write failed):
+    /// the calling thread only copies the entries; rendering and writing happen on the writer.
+    /// </summary>
     public static void Save()
     {
         lock (sync)
         {
             EnsureLoaded();
-            if (!dirty) return;
-            try
-            {
-                var doc = new Dictionary<string, string[]>(entries.Count);
-                foreach (var (key, e) in entries) doc[key] = new[] { e.Kind.ToString(), e.Value };
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(doc));
-                dirty = false;
-                SaveFailures.Cleared(FilePath);
-            }
-            catch (Exception e)
-            {
-                // Still dirty: the next save writes it when the disk allows.
-                if (SaveFailures.FirstFailure(FilePath)) Log.Error($"Prefs: could not save {FilePath}: {e.Message}");
-            }
+            string path = FilePath;
+            // A failed write counts as still dirty: this save writes the store when the disk allows.
+            if (!dirty && !BackgroundWrites.Failed(path)) return;
+            var snapshot = entries.ToArray();
+            BackgroundWrites.Write(path, () => Render(snapshot), ReportFailure);
+            dirty = false;
         }
     }
+
+    private static byte[] Render(KeyValuePair<string, Entry>[] snapshot)
+    {
+        var doc = new Dictionary<string, string[]>(snapshot.Length);
+        foreach (var (key, e) in snapshot) doc[key] = new[] { e.Kind.ToString(), e.Value };
+        return JsonSerializer.SerializeToUtf8Bytes(doc);
+    }
+
+    private static void ReportFailure(string path, Exception e) => Log.Error($"Prefs: could not save {path}: {e.Message}");
 
     /// <summary>Forgets what is in memory; the next access reads the file again (a restart, for tests and snapshots).</summary>
     public static void Reload()
@@ -109,10 +112,12 @@ public static class Prefs
         loadedFrom = path;
         entries = new();
         dirty = false;
-        if (!File.Exists(path)) return;
+        // A save not yet on disk is the store's latest state.
+        bool pending = BackgroundWrites.TryGetPending(path, out byte[] held);
+        if (!pending && !File.Exists(path)) return;
         try
         {
-            var doc = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path)) ?? new();
+            var doc = (pending ? JsonSerializer.Deserialize<Dictionary<string, string[]>>(held) : JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path))) ?? new();
             foreach (var (key, pair) in doc)
                 if (pair.Length == 2 && Enum.TryParse<Kind>(pair[0], out var kind)) entries[key] = new Entry(kind, pair[1]);
         }

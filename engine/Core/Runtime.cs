@@ -48,6 +48,8 @@ public static class Runtime
     /// <summary>Clears every scene, object, routine and clock: a fresh engine for a new host.</summary>
     public static void Reset()
     {
+        // The last run's saves land before anything of its data folder is read, replaced or deleted again.
+        BackgroundWrites.Reset();
         SceneManager.Reset();
         components.Clear();
         toStart.Clear();
@@ -217,8 +219,8 @@ public static class Runtime
 
     /// <summary>
     /// Tells every component the app pauses, unless it is paused already, and then that it quits; then saves the
-    /// preferences. A phone's app is always paused before it ends, and what is done on a pause (play time told,
-    /// records saved) must not be lost because the window was closed instead.
+    /// preferences and waits for every save to be on disk. A phone's app is always paused before it ends, and what is
+    /// done on a pause (play time told, records saved) must not be lost because the window was closed instead.
     /// </summary>
     public static void Quit()
     {
@@ -235,6 +237,8 @@ public static class Runtime
             }
         }
         Prefs.Save();
+        // The process may end as soon as this returns.
+        BackgroundWrites.Flush();
     }
 
     /// <summary>

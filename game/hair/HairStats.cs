@@ -339,8 +339,9 @@ public sealed class HairStats : SavesOnLeaving
         currentScalpData = ScalpData.Snapshot();
         hairDataKey = hairPool.Parent.Parent.GameObject.Name + HairDataSuffix;
         scalpDataKey = (hairScalp != null && hairScalp.IsAlive ? hairScalp.GameObject.Name : ScalpPrefix + hairPool.Parent.Parent.GameObject.Name) + ScalpDataSuffix;
-        DataManager.SaveData(hairDataKey, currentHairData);
-        DataManager.SaveData(scalpDataKey, currentScalpData);
+        // Fresh snapshots, only ever read afterwards: they are rendered on the background writer.
+        DataManager.SaveSnapshot(hairDataKey, currentHairData);
+        DataManager.SaveSnapshot(scalpDataKey, currentScalpData);
     }
 
     public void SetSelectedCharacterInfo()

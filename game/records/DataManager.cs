@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine;
 
@@ -15,41 +16,53 @@ public class DataManager
     /// <summary>Records are plain classes in the engine's JSON form: their fields, vectors and colours as small objects, bytes as numbers.</summary>
     internal static JsonSerializerOptions JsonOptions => JsonRecords.Options;
 
-    // Records whose last write failed, by file, as the text of that save. A load reads them here first, so a scene
-    // change does not bring back the older file, and every later save writes them again until the disk takes them.
-    private static readonly Dictionary<string, string> unsaved = new();
-
-    static DataManager() => Runtime.ResetHooks += unsaved.Clear;
+    /// <summary>
+    /// Writes the record under its own class name and the key, replacing any earlier record. The record is rendered
+    /// now, as it may change right after; the write itself happens on the background writer. A write that fails (a
+    /// full or read-only disk) is logged once and kept there: the game goes on, later loads see the record, and the
+    /// next save writes it.
+    /// </summary>
+    public static void SaveData(string _key, object _serializable)
+    {
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(_serializable, _serializable.GetType(), JsonOptions);
+        BackgroundWrites.Write(SavePath(_serializable.GetType(), _key), json, ReportFailure);
+    }
 
     /// <summary>
-    /// Writes the record under its own class name and the key, replacing any earlier record. A write that fails (a
-    /// full or read-only disk) is logged and kept in memory: the game goes on, later loads see the record, and the
-    /// next save writes it. False when it could not be written now.
+    /// Saves a record the caller hands over and never changes again (a fresh snapshot): rendering it moves to the
+    /// background writer with the write, so the calling thread pays for nothing but the snapshot.
     /// </summary>
-    public static bool SaveData(string _key, object _serializable)
+    public static void SaveSnapshot(string _key, object _snapshot) =>
+        BackgroundWrites.Write(SavePath(_snapshot.GetType(), _key),
+            () => JsonSerializer.SerializeToUtf8Bytes(_snapshot, _snapshot.GetType(), JsonOptions), ReportFailure);
+
+    /// <summary>Saves the record that <paramref name="_make"/> builds on the background writer (from data copied for it).</summary>
+    public static void SaveSnapshot<T>(string _key, Func<T> _make) where T : class =>
+        BackgroundWrites.Write(SavePath(typeof(T), _key),
+            () => JsonSerializer.SerializeToUtf8Bytes(_make(), typeof(T), JsonOptions), ReportFailure);
+
+    private static string SavePath(Type type, string key)
     {
-        string type = _serializable.GetType().Name;
         string folder = App.IsEditor
-            ? Path.Combine(App.AssetsPath, type)   // in the authoring tools a save makes the shipped default
-            : Path.Combine(App.PersistentDataPath, DATA_LOCATION, type);
-        string json = JsonSerializer.Serialize(_serializable, _serializable.GetType(), JsonOptions);
-        if (!TryWrite(Path.Combine(folder, FileName(_key)), json)) return false;
-        // The disk takes writes again: the records held since a failure go with this one.
-        if (unsaved.Count > 0)
-            foreach (var (path, text) in unsaved.ToArray()) TryWrite(path, text);
-        return true;
+            ? Path.Combine(App.AssetsPath, type.Name)   // in the authoring tools a save makes the shipped default
+            : Path.Combine(App.PersistentDataPath, DATA_LOCATION, type.Name);
+        return Path.Combine(folder, FileName(key));
     }
+
+    private static void ReportFailure(string path, Exception e) =>
+        Log.Error($"DataManager.SaveData::Could not write <{path}> ({e.Message}); the record is kept and written at the next save");
 
     /// <summary>The saved record of that class and key, else its shipped default, else nothing.</summary>
     public static T? LoadData<T>(string _key)
     {
         string type = typeof(T).Name;
         string path = Path.Combine(App.PersistentDataPath, DATA_LOCATION, type, FileName(_key));
-        if (unsaved.TryGetValue(path, out string? held) && TryParse(held, path, out T? kept)) return kept;
-        if (File.Exists(path))
+        // A save still on its way to the disk (or held after a failed write) is newer than the file.
+        bool pending = BackgroundWrites.TryGetPending(path, out byte[] held);
+        if (pending || File.Exists(path))
         {
             Log.Info("Corerct");
-            if (TryParse(File.ReadAllText(path), path, out T? saved)) return saved;
+            if (TryParse(pending ? Encoding.UTF8.GetString(held) : File.ReadAllText(path), path, out T? saved)) return saved;
         }
 
         string? shipped = TryLoadDefault(type, _key);
@@ -58,26 +71,6 @@ public class DataManager
 
         Log.Warning(string.Format("DataManager.LoadData::Cannot load data for <{0}> from <{1}>!", _key, type));
         return default;
-    }
-
-    // A write cut off half-way must not leave a file that breaks every later start: write beside it, then move over.
-    private static bool TryWrite(string path, string json)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            unsaved[path] = json;
-            if (SaveFailures.FirstFailure(path))
-                Log.Error($"DataManager.SaveData::Could not write <{path}> ({e.Message}); the record is kept and written at the next save");
-            return false;
-        }
-        unsaved.Remove(path);
-        SaveFailures.Cleared(path);
-        return true;
     }
 
     /// <summary>The text of the shipped default record, or null when there is none.</summary>

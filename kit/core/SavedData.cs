@@ -161,7 +161,8 @@ public static partial class SavedData
 
     /// <summary>
     /// Writes the statistics into the store and queues the file write of every pair (or of the given pairs instead),
-    /// then flushes the mirror. False, with nothing written, when given pairs lack a statistic.
+    /// then saves the mirror; both writes happen on the background writer, in that order. False, with nothing
+    /// written, when given pairs lack a statistic.
     /// </summary>
     public static bool Save(Dictionary<string, string>? _pairs = null)
     {
@@ -185,8 +186,8 @@ public static partial class SavedData
         return true;
     }
 
-    /// <summary>The main thread's share of a save: render the pairs and queue their write.</summary>
-    internal static void QueueWrite() => SaveToFile(GenerateJSON(pairs!), "");
+    /// <summary>The main thread's share of a save: copy the pairs and hand them to the writer.</summary>
+    internal static void QueueWrite() => QueueSnapshot("");
 
     /// <summary>Per-frame step: counts play time and saves once the first unsaved change is old enough.</summary>
     public static void Update()
@@ -213,14 +214,15 @@ public static partial class SavedData
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("SavedData::Clear: " + e.Message); }
         }
         Prefs.DeleteAll();
-        // The preferences keep their values in a file of their own; without a flush the mirror would come back.
+        // The preferences keep their values in a file of their own; without a flush the mirror would come back. The
+        // callers replace or delete data files next, so the emptied mirror must be on disk before they start.
         Prefs.Save();
+        BackgroundWrites.Flush();
         pairs?.Clear();
     }
 
     /// <summary>Writes the current pairs as a saved-data file set into a sub-folder of the data folder.</summary>
-    public static void Export(string _sub_folder) =>
-        SaveToFile(GenerateJSON(pairs ?? new Dictionary<string, string?>()), _sub_folder);
+    public static void Export(string _sub_folder) => QueueSnapshot(_sub_folder);
 
     // --- helpers ---------------------------------------------------------------------------------------------------
 

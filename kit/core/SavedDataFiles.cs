@@ -38,12 +38,13 @@ public static partial class SavedData
 
     private static readonly object pending_saves_lock = new();
     private static SerialTaskQueue pending_saves = new(pending_saves_lock);
-    private static readonly StringBuilder render_buffer = new(16 * 1024);
+    // One per thread: the main thread renders given pairs, the background writer renders the store's snapshots.
+    [ThreadStatic] private static StringBuilder? render_buffer;
 
     /// <summary>Renders pairs as the saved-data text, without the filler. Keys and values are escaped as JSON strings.</summary>
     public static string GenerateJSON<TValue>(IEnumerable<KeyValuePair<string, TValue>> _pairs) where TValue : class?
     {
-        var sb = render_buffer;
+        var sb = render_buffer ??= new StringBuilder(16 * 1024);
         sb.Clear();
         sb.Append("{\n\t\"pairs\":[");
         bool first = true;
@@ -78,11 +79,28 @@ public static partial class SavedData
     }
 
     /// <summary>Queues the write of a rendered text into the data folder (or a sub-folder of it).</summary>
-    public static void SaveToFile(string _data, string _sub_folder)
+    public static void SaveToFile(string _data, string _sub_folder) => QueueFileSet(FolderOf(_sub_folder), () => _data);
+
+    /// <summary>
+    /// Queues the write of the pairs as they are now: the calling thread copies them, the background writer renders
+    /// the text (the pairs' values are immutable strings, so the copy is a true snapshot).
+    /// </summary>
+    private static void QueueSnapshot(string _sub_folder)
     {
-        string folder = string.IsNullOrEmpty(_sub_folder) ? App.PersistentDataPath : Path.Combine(App.PersistentDataPath, _sub_folder);
-        AddTaskToList(new Task(() => WriteTask(_data, folder)));
+        var snapshot = (pairs ?? new Dictionary<string, string?>()).ToArray();
+        QueueFileSet(FolderOf(_sub_folder), () => GenerateJSON(snapshot));
     }
+
+    private static string FolderOf(string sub_folder) =>
+        string.IsNullOrEmpty(sub_folder) ? App.PersistentDataPath : Path.Combine(App.PersistentDataPath, sub_folder);
+
+    /// <summary>
+    /// A save of the folder's file set on the background writer. Every save is a rotation of its own, never merged
+    /// with the next: the backup must stay the save before the main file's, as recovery counts on it.
+    /// </summary>
+    private static void QueueFileSet(string folder, Func<string> render) =>
+        BackgroundWrites.Write(Path.Combine(folder, SAVED_DATA_FILE), () => Utf8NoBom.GetBytes(Padded(render())),
+            (_, padded) => WriteTask(padded, folder), eachStep: true);
 
     /// <summary>
     /// A synchronous write for tools, outside the store's own saves: pads the text, writes it to a fresh file in the
@@ -192,12 +210,13 @@ public static partial class SavedData
         _ = Http.GetAndForget(url);
     }
 
-    /// <summary>Waits until every queued write has run (tests, benchmarks and shutdown).</summary>
+    /// <summary>Waits until every queued write has run, the background writer's included (tests, benchmarks and shutdown).</summary>
     internal static void WaitForPendingSaves()
     {
         Task idle;
         lock (pending_saves_lock) idle = pending_saves.WhenIdle();
         idle.Wait();
+        BackgroundWrites.Flush();
     }
 
     private static readonly string[] FileNames = { SAVED_DATA_FILE, SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE_BACKUP };
@@ -216,7 +235,7 @@ public static partial class SavedData
         return record;
     }
 
-    /// <summary>Drops queued writes that have not started and waits for the one running; a new queue follows.</summary>
+    /// <summary>Drops queued writes of the store's files that have not started and waits for the one running.</summary>
     private static void StopPendingSaves()
     {
         Task running;
@@ -226,6 +245,7 @@ public static partial class SavedData
             pending_saves = new SerialTaskQueue(pending_saves_lock);
         }
         running.Wait();
+        BackgroundWrites.Cancel(Path.Combine(App.PersistentDataPath, SAVED_DATA_FILE));
     }
 
     /// <summary>
@@ -259,8 +279,8 @@ public static partial class SavedData
     private static void RaiseRecovered(string cause) =>
         FirebaseAnalytics.LogEvent("saved_data_recovered", new Parameter("error_cause", cause));
 
-    /// <summary>The worker side of a save: pad, write the temporary file, validate it, then rotate it in.</summary>
-    private static void WriteTask(string data, string folder)
+    /// <summary>The writer's side of a save: write the padded temporary file, validate it, then rotate it in.</summary>
+    private static void WriteTask(byte[] padded, string folder)
     {
         try
         {
@@ -269,7 +289,7 @@ public static partial class SavedData
             string backup = Path.Combine(folder, SAVED_DATA_FILE_BACKUP);
             Directory.CreateDirectory(folder);
 
-            File.WriteAllText(temp, Padded(data), Utf8NoBom);
+            File.WriteAllBytes(temp, padded);
 
             if (!IsJsonFileValid(temp)) return;
             if (File.Exists(main)) File.Replace(temp, main, backup);

@@ -89,6 +89,7 @@ public class Wrenfolk : Component
         SavedData.Save();
         // The process ends after quit: a write still queued on a worker would be lost with it.
         SavedData.WaitForPendingSaves();
+        FileWrapper.WaitForPendingOperations();
     }
 
     private static void Run(Action[] sequence)

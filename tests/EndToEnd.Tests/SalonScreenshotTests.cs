@@ -6,7 +6,7 @@ namespace EndToEnd.Tests;
 public sealed class SalonScreenshotTests : IDisposable
 {
     // Window pixels from the top left: the dye, the palette button, the palette's blue cell, and a stroke across her hair.
-    private static readonly string[] DyeScript =
+    internal static readonly string[] DyeScript =
     [
         "240,92,628,1", "242,92,628,0",
         "250,216,628,1", "252,216,628,0",

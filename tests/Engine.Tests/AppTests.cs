@@ -152,6 +152,7 @@ public class AppTests : EngineTest
     {
         Prefs.SetInt("n", 1);
         Prefs.Save();
+        BackgroundWrites.Flush();
         // Looking the folder up does not make it again: only writers make what they need.
         Directory.Delete(Host.DataPath, true);
         Assert.Equal(Host.DataPath, App.PersistentDataPath);

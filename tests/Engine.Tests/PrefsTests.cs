@@ -90,6 +90,7 @@ public class PrefsTests : EngineTest
                 Prefs.SetInt("n", i);
                 Prefs.Save();
             }
+            BackgroundWrites.Flush();
             Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PrefsFile));
             Assert.Equal(System.Text.Json.JsonValueKind.Object, doc.RootElement.ValueKind);
@@ -104,11 +105,13 @@ public class PrefsTests : EngineTest
             Directory.CreateDirectory(PrefsFile); // something in the way of the file
             Prefs.SetInt("n", 1);
             Prefs.Save();
+            BackgroundWrites.Flush();
             Assert.True(Logs.Has(LogLevel.Error, "could not save"));
             Assert.False(File.Exists(PrefsFile + ".tmp"));
 
             Directory.Delete(PrefsFile);
             Prefs.Save();
+            BackgroundWrites.Flush();
             Assert.True(File.Exists(PrefsFile));
         }
         using (new HeadlessHost(dir))

@@ -32,8 +32,13 @@ public static class PictureCapture
         return picture;
     }
 
-    /// <summary>Saves the picture as a record under the key.</summary>
-    public static void Save(string key, Texture picture) => DataManager.SaveData(key, new TextureData(picture));
+    /// <summary>Saves the picture as a record under the key; only its pixels are copied here, the encoding and write happen on the background writer.</summary>
+    public static void Save(string key, Texture picture)
+    {
+        var copy = new Texture(picture.Width, picture.Height) { Name = picture.Name };
+        copy.SetPixels(picture.Pixels);
+        DataManager.SaveSnapshot(key, () => new TextureData(copy));
+    }
 
     /// <summary>The picture saved under the key as a sprite (centre pivot, 100 pixels per unit), or null when none was saved.</summary>
     public static Sprite? LoadSprite(string key)

@@ -141,7 +141,7 @@ public sealed class EyeMakeupTests : ActivityTest
         host.RunFrames(3);
 
         // Four picture records, put into her skin in the scene at once, and the win panel.
-        Assert.All(Keys, key => Assert.True(File.Exists(RecordFile(key)), key));
+        Assert.All(Keys, key => Assert.True(SavedFiles.Exists(RecordFile(key)), key));
         var skeleton = GameObject.FindFirst<SkeletonRenderer>()!.Skeleton!;
         Assert.Equal(EyeMakeupController.CustomSkinName, skeleton.Skin!.Name);
         for (int i = 0; i < 4; i++) Assert.Equal(painted[i], PictureOf(skeleton, MakeupLoad.EyeSlotNames[i]).Pixels.ToArray());
@@ -187,10 +187,10 @@ public sealed class EyeMakeupTests : ActivityTest
 
         Assert.True(logs.Has(LogLevel.Warning, "Attachment not found: eyeMakeupNowhere"));
         Assert.Same(bare, PictureOf(skeleton, "eyeMakeupRightClosed"));
-        Assert.True(File.Exists(RecordFile(MakeupLoad.Key(Doll, "eyeMakeupNowhere"))));
+        Assert.True(SavedFiles.Exists(RecordFile(MakeupLoad.Key(Doll, "eyeMakeupNowhere"))));
         foreach (var slot in new[] { "eyeMakeupLeftClosed", "eyeMakeupLeftOpen", "eyeMakeupRightOpen" })
         {
-            Assert.True(File.Exists(RecordFile(MakeupLoad.Key(Doll, slot))), slot);
+            Assert.True(SavedFiles.Exists(RecordFile(MakeupLoad.Key(Doll, slot))), slot);
             Assert.NotEqual(1, PictureOf(skeleton, slot).Width);
         }
 

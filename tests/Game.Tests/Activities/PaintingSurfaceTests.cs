@@ -235,7 +235,7 @@ public class PaintingSurfaceTests : GameTest
         coloring!.ChangeDrawColor(new Color(0f, 0.5f, 1f));
         Stroke(new Vector2(-2f, 0f));
         PictureCapture.Save("BowDIY", coloring.Shown!);
-        Assert.True(File.Exists(Path.Combine(App.PersistentDataPath, "Data", "TextureData", "BowDIY.json")));
+        Assert.True(SavedFiles.Exists(Path.Combine(App.PersistentDataPath, "Data", "TextureData", "BowDIY.json")));
         var sprite = PictureCapture.LoadSprite("BowDIY")!;
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
         Assert.Equal(100f, sprite.PixelsPerUnit);

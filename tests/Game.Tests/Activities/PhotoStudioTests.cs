@@ -160,7 +160,7 @@ public sealed class PhotoStudioTests : ActivityTest
         Assert.Equal(shutter.photo!.Pixels.ToArray(), second.Pixels.ToArray());
         Assert.NotEqual(first.Pixels.ToArray(), second.Pixels.ToArray());
         // The shots wrote the current photo alone.
-        Assert.Single(Directory.GetFiles(Path.Combine(dataPath, "Data", "TextureData")));
+        Assert.Single(SavedFiles.List(Path.Combine(dataPath, "Data", "TextureData")));
     }
 
     [Fact]
@@ -306,7 +306,7 @@ public sealed class PhotoStudioTests : ActivityTest
         Assert.True(Card.ActiveSelf);
         host.RunSeconds(1);
         Assert.True(Vector2.Distance(ScreenOf(Card), home) < 12f);
-        Assert.False(File.Exists(Path.Combine(dataPath, "Data", "TextureData", "Photo0.json")));
+        Assert.False(SavedFiles.Exists(Path.Combine(dataPath, "Data", "TextureData", "Photo0.json")));
 
         // Onto slot 0: shown in its frame, stored at once, the card gone, the photo no longer new.
         Drag(home, ScreenOf(book.images[0].Transform.Parent!.GameObject));
@@ -351,7 +351,7 @@ public sealed class PhotoStudioTests : ActivityTest
         Assert.Equal(second.Pixels.ToArray(), Stored(PhotoBook.SlotKey(4))!.Pixels.ToArray());
         Assert.NotEqual(first.Pixels.ToArray(), second.Pixels.ToArray());
         Book.SaveAllPhotos();
-        var files = Directory.GetFiles(Path.Combine(dataPath, "Data", "TextureData")).Select(Path.GetFileName).Order();
+        var files = SavedFiles.List(Path.Combine(dataPath, "Data", "TextureData")).Select(Path.GetFileName).Order();
         Assert.Equal(["CurrentPhoto.json", "Photo4.json"], files);
     }
 

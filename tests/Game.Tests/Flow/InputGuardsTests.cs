@@ -213,11 +213,11 @@ public class InputGuardsTests : GameTest
         Assert.Equal("PlumeRosa", SelectedCharacter.Name);
         Assert.True(Playing("ActionButtonsClick"));
         Assert.True(ScenesManagement.loaderIsShown);
-        File.Delete(record);
+        SavedFiles.Delete(record);
         SelectedCharacter.Name = "";
         Host.RunFrames(1);
         freestyle.OnClick.Invoke();
-        Assert.True(File.Exists(record));            // saved again
+        Assert.True(SavedFiles.Exists(record));            // saved again
         Assert.Equal("PlumeRosa", SelectedCharacter.Name);
 
         int changes = 0;

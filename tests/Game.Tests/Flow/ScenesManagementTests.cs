@@ -113,12 +113,12 @@ public class ScenesManagementTests : GameTest
 
         unwrap.unwrapping = true;
         Loader.LoadAnySceneAsync("Hub");
-        Assert.False(File.Exists(record));
+        Assert.False(SavedFiles.Exists(record));
         Assert.False(ScenesManagement.loaderIsShown);
 
         unwrap.unwrapping = false;
         Loader.LoadAnySceneAsync("Hub");
-        Assert.Equal("""{"money":42,"experience":0,"dollsUnlocked":0}""", File.ReadAllText(record));
+        Assert.Equal("""{"money":42,"experience":0,"dollsUnlocked":0}""", SavedFiles.ReadText(record));
     }
 
     [Fact]

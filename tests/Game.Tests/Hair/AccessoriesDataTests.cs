@@ -14,7 +14,7 @@ public class AccessoriesDataTests : GameTest
 
         string path = Path.Combine(Host.DataPath, "Data", "AccessoriesData", "MintaDew_HairAccessories.json");
         Assert.StartsWith("""{"m_slots":[{"acc_name":"Bow_12","acc_position":{"x":0.5,"y":-1.25,"z":0},"acc_scale":{"x":0.8,"y":0.8,"z":1},"acc_rotation":{"x":0,"y":0,"z":30},"acc_sortingOrder":12,"acc_hairPointIndex":27},""",
-            File.ReadAllText(path));
+            SavedFiles.ReadText(path));
         var back = DataManager.LoadData<AccessoriesData>(AccessoriesData.HairKey("MintaDew"))!;
         Assert.Equal(2, back.Count);
         Assert.Equal(record[0], back[0]);
@@ -65,13 +65,13 @@ public class AccessoriesDataTests : GameTest
         record.Add("Bow_1", Vector3.Zero, One, Vector3.Zero, 1, 2);
         record.Clear();
         DataManager.SaveData(AccessoriesData.HeadKey("StarVela"), record);
-        Assert.Equal("""{"m_slots":[]}""", File.ReadAllText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HeadAccessories.json")));
+        Assert.Equal("""{"m_slots":[]}""", SavedFiles.ReadText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HeadAccessories.json")));
         Assert.Equal(0, DataManager.LoadData<AccessoriesData>(AccessoriesData.HeadKey("StarVela"))!.Count);
 
         // A record read from a file whose list was null saves an empty list once cleared.
         var nulled = new AccessoriesData { m_slots = null };
         nulled.Clear();
         DataManager.SaveData(AccessoriesData.HairKey("StarVela"), nulled);
-        Assert.Equal("""{"m_slots":[]}""", File.ReadAllText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HairAccessories.json")));
+        Assert.Equal("""{"m_slots":[]}""", SavedFiles.ReadText(Path.Combine(Host.DataPath, "Data", "AccessoriesData", "StarVela_HairAccessories.json")));
     }
 }

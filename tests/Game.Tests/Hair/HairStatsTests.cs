@@ -34,14 +34,14 @@ public class HairStatsTests : HairTest
         Assert.Equal(HairStats.hairCreators.Select(h => h.Transform).OrderBy(t => t.Position.X), stats.strands);
 
         stats.SaveData();
-        var json = JsonNode.Parse(File.ReadAllText(HairFile()))!.AsObject();
+        var json = JsonNode.Parse(SavedFiles.ReadText(HairFile()))!.AsObject();
         Assert.Equal(new[] { "positions", "rotations", "scales", "hairTypes", "hairLengths", "colors" }, json.Select(p => p.Key));
         Assert.Equal((10, 140, 140, 10, 10, 960),
             (json["positions"]!.AsArray().Count, json["rotations"]!.AsArray().Count, json["scales"]!.AsArray().Count,
              json["hairTypes"]!.AsArray().Count, json["hairLengths"]!.AsArray().Count, json["colors"]!.AsArray().Count));
         Assert.Equal(new[] { "x", "y", "z" }, json["positions"]![0]!.AsObject().Select(p => p.Key));
         Assert.Equal(new[] { "r", "g", "b", "a" }, json["colors"]![0]!.AsObject().Select(p => p.Key));
-        Assert.Equal(HairBehaviourController.scalpColors!.Length, JsonNode.Parse(File.ReadAllText(ScalpFile()))!["colors"]!.AsArray().Count);
+        Assert.Equal(HairBehaviourController.scalpColors!.Length, JsonNode.Parse(SavedFiles.ReadText(ScalpFile()))!["colors"]!.AsArray().Count);
         Assert.Equal((Doll + "HairData", "HairScalp_" + Doll + "Data"), (HairStats.hairDataKey, HairStats.scalpDataKey));
     }
 
@@ -61,7 +61,7 @@ public class HairStatsTests : HairTest
         HairStats.hairCreators[0].colors![0] = new Color32(1, 2, 3, 4);
         HairBehaviourController.scalpColors![5] = new Color32(9, 8, 7, 255);
         stats.SaveData();
-        string saved = File.ReadAllText(HairFile()), savedScalp = File.ReadAllText(ScalpFile());
+        string saved = SavedFiles.ReadText(HairFile()), savedScalp = SavedFiles.ReadText(ScalpFile());
         Assert.Equal(10 * 96 - 48, JsonNode.Parse(saved)!["colors"]!.AsArray().Count);
 
         // A new doll of the same name, bound afresh: the record applies in full.
@@ -75,8 +75,8 @@ public class HairStatsTests : HairTest
         Assert.Equal(new Color32(9, 8, 7, 255), HairBehaviourController.scalpColors![5]);
         Assert.Equal(new Color32(9, 8, 7, 255), HairStats.hairScalp!.Mesh!.Colors[5]);
         stats.SaveData();
-        AssertSameRecord(saved, File.ReadAllText(HairFile()));
-        Assert.Equal(savedScalp, File.ReadAllText(ScalpFile()));
+        AssertSameRecord(saved, SavedFiles.ReadText(HairFile()));
+        Assert.Equal(savedScalp, SavedFiles.ReadText(ScalpFile()));
     }
 
     /// <summary>The same record, its angles equal up to their round trip through a rotation.</summary>
@@ -175,7 +175,7 @@ public class HairStatsTests : HairTest
         HairStats.pointsRb[2].Transform.LocalScale = new Vector3(float.NaN);
         HairStats.pointsRb[3].Transform.LocalRotation = new Quaternion(float.NaN, 0f, 0f, 1f);
         stats.SaveData();
-        var saved = JsonRecords.Deserialize<HairData>(File.ReadAllText(HairFile()))!;
+        var saved = JsonRecords.Deserialize<HairData>(SavedFiles.ReadText(HairFile()))!;
         Assert.All(saved.positions, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
         Assert.All(saved.scales.Concat(saved.rotations), v => Assert.True(float.IsFinite(v)));
         Assert.Equal((0f, 1f), (saved.positions[1].X, saved.positions[1].Y));
@@ -198,19 +198,19 @@ public class HairStatsTests : HairTest
     {
         Bind();
         Seconds(10);
-        Assert.False(File.Exists(HairFile()));
+        Assert.False(SavedFiles.Exists(HairFile()));
         Seconds(0.1);
-        Assert.True(File.Exists(HairFile()));
-        File.Delete(HairFile());
+        Assert.True(SavedFiles.Exists(HairFile()));
+        SavedFiles.Delete(HairFile());
 
         // A finger held past the interval postpones the save until the first frame without it.
         Seconds(8);
         Host.TouchDown(new Vector2(600, 300));
         Seconds(5);
-        Assert.False(File.Exists(HairFile()));
+        Assert.False(SavedFiles.Exists(HairFile()));
         Host.TouchUp();
         Seconds(0.02);
-        Assert.True(File.Exists(HairFile()));
+        Assert.True(SavedFiles.Exists(HairFile()));
     }
 
     [Fact]
@@ -220,16 +220,16 @@ public class HairStatsTests : HairTest
         Host.Start("Salon");
         Seconds(1);
         SceneManager.LoadSceneNow("Map");
-        Assert.True(File.Exists(HairFile()));
+        Assert.True(SavedFiles.Exists(HairFile()));
 
         SceneManager.LoadSceneNow("Salon");
-        File.Delete(HairFile());
+        SavedFiles.Delete(HairFile());
         Host.Pause();
-        Assert.True(File.Exists(HairFile()));
+        Assert.True(SavedFiles.Exists(HairFile()));
         Host.Resume();
-        File.Delete(HairFile());
+        SavedFiles.Delete(HairFile());
         Host.Quit();
-        Assert.True(File.Exists(HairFile()));
+        Assert.True(SavedFiles.Exists(HairFile()));
     }
 
     [Fact]
@@ -241,7 +241,7 @@ public class HairStatsTests : HairTest
         Host.Pause();
         SceneManager.LoadSceneNow("Map");
         Host.Quit();
-        Assert.False(File.Exists(HairFile()));
+        Assert.False(SavedFiles.Exists(HairFile()));
     }
 
     [Fact]
@@ -322,13 +322,13 @@ public class HairStatsTests : HairTest
         Assert.Equal(tip, HairStats.pointsRb[13].Transform.Position);
         stats.SaveData();
         Host.Quit();
-        Assert.False(File.Exists(HairFile()));
+        Assert.False(SavedFiles.Exists(HairFile()));
 
         // Binding her again brings her hair back to life.
         EngineObject.DestroyImmediate(DollObject()!);
         Bind();
         stats.SaveData();
-        Assert.True(File.Exists(HairFile()));
+        Assert.True(SavedFiles.Exists(HairFile()));
     }
 
     [Fact]
@@ -337,6 +337,6 @@ public class HairStatsTests : HairTest
         var stats = Bind(3, "PlumeRosa");
         stats.SetSelectedCharacterInfo();
         Assert.Equal("PlumeRosa", SelectedCharacter.Name);
-        Assert.True(File.Exists(HairFile("PlumeRosa")));
+        Assert.True(SavedFiles.Exists(HairFile("PlumeRosa")));
     }
 }

@@ -63,7 +63,8 @@ public class CraftShopTests : MapTest
     {
         SaveCraft("IceCream");
         DataManager.SaveData("CakeDIY", new TextureData());
-        // Written by hand, with no bytes field at all.
+        // Written by hand, with no bytes field at all, once the saves before it have landed.
+        BackgroundWrites.Flush();
         File.WriteAllText(Path.Combine(App.PersistentDataPath, "Data", "TextureData", "BowDIY.json"), "{}");
         OpenMap(5);
         Assert.True(ImageOf("IceCream").Transform.Parent!.GameObject.ActiveInHierarchy);

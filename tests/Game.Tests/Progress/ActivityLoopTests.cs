@@ -37,7 +37,7 @@ public sealed class ActivityLoopTests : IDisposable
     private void WriteRecord(int money, int experience, int dolls) => PlayerRecord.Write(data, money, experience, dolls);
 
     private Player SavedRecord() =>
-        JsonSerializer.Deserialize<Player>(File.ReadAllText(PlayerRecord.PathIn(data)), new JsonSerializerOptions { IncludeFields = true })!;
+        JsonSerializer.Deserialize<Player>(SavedFiles.ReadText(PlayerRecord.PathIn(data)), new JsonSerializerOptions { IncludeFields = true })!;
 
     /// <summary>Changes scene as the game's own buttons do, and waits until the new scene's loader has gone.</summary>
     private void Go(string scene)

@@ -58,7 +58,7 @@ public abstract class ProgressTest : GameTest
         File.WriteAllText(RecordPath, json);
     }
 
-    protected Player SavedRecord() => JsonSerializer.Deserialize<Player>(File.ReadAllText(RecordPath), new JsonSerializerOptions { IncludeFields = true })!;
+    protected Player SavedRecord() => JsonSerializer.Deserialize<Player>(SavedFiles.ReadText(RecordPath), new JsonSerializerOptions { IncludeFields = true })!;
 
     /// <summary>
     /// The analytics events sent so far, as (name, parameters), once the kit's wrapper has finished starting and

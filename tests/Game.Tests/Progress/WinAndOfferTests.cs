@@ -149,6 +149,6 @@ public class WinAndOfferTests : ProgressTest
         Assert.True(NoInternet.AnyShowing);
         Assert.True(offer.GameObject.ActiveSelf);
         Assert.Equal(10, PlayerController.player.money);
-        Assert.False(File.Exists(RecordPath) && SavedRecord().money != 10);
+        Assert.False(SavedFiles.Exists(RecordPath) && SavedRecord().money != 10);
     }
 }

@@ -23,8 +23,8 @@ public class DataManagerTests : GameTest
         DataManager.SaveData("player_data", new Scores { coins = 12, name = "Mia", marks = [1.5f, 2f] });
         DataManager.SaveData("player_data", new Base { a = 5 });
 
-        Assert.Equal("""{"coins":12,"name":"Mia","marks":[1.5,2],"hidden":7}""", File.ReadAllText(SavedPath("Scores", "player_data")));
-        Assert.Equal("""{"a":5}""", File.ReadAllText(SavedPath("Base", "player_data")));
+        Assert.Equal("""{"coins":12,"name":"Mia","marks":[1.5,2],"hidden":7}""", SavedFiles.ReadText(SavedPath("Scores", "player_data")));
+        Assert.Equal("""{"a":5}""", SavedFiles.ReadText(SavedPath("Base", "player_data")));
 
         var back = DataManager.LoadData<Scores>("player_data")!;
         Assert.Equal((12, "Mia", 2), (back.coins, back.name, back.marks.Length));
@@ -34,7 +34,7 @@ public class DataManagerTests : GameTest
         // Saving again replaces the whole record.
         DataManager.SaveData("player_data", new Scores { coins = 1 });
         Assert.Equal(1, DataManager.LoadData<Scores>("player_data")!.coins);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavedPath("Scores", "x"))!, "*.tmp"));
+        Assert.DoesNotContain(SavedFiles.List(Path.GetDirectoryName(SavedPath("Scores", "x"))!), f => f.EndsWith(".tmp"));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class DataManagerTests : GameTest
 
         // A record saved as a derived class is filed under that class, not found under its base.
         DataManager.SaveData("k", new Derived { a = 1, b = 2 });
-        Assert.True(File.Exists(SavedPath("Derived", "k")));
+        Assert.True(SavedFiles.Exists(SavedPath("Derived", "k")));
         Assert.Null(DataManager.LoadData<Base>("k"));
         Assert.Equal(2, DataManager.LoadData<Derived>("k")!.b);
     }
@@ -94,24 +94,31 @@ public class DataManagerTests : GameTest
     {
         bool folderBlocked = blocked == "Scores";
         if (!folderBlocked) DataManager.SaveData("player_data", new Scores { coins = 50 });
+        BackgroundWrites.Flush();
         string blocker = Path.Combine(Host.DataPath, "Data", blocked);
         Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
         if (folderBlocked) File.WriteAllText(blocker, "in the way");
         else Directory.CreateDirectory(blocker);
 
-        Assert.False(DataManager.SaveData("player_data", new Scores { coins = 60 }));
-        Assert.False(DataManager.SaveData("player_data", new Scores { coins = 70 }));
+        // Two failed writes (the second waits for the first to have failed): one error in the log.
+        DataManager.SaveData("player_data", new Scores { coins = 60 });
+        BackgroundWrites.Flush();
+        DataManager.SaveData("player_data", new Scores { coins = 70 });
+        BackgroundWrites.Flush();
+        Assert.True(BackgroundWrites.Failed(SavedPath("Scores", "player_data")));
         Assert.Single(Logs.Messages, l => l.level == LogLevel.Error && l.message.Contains("Could not write"));
         // Disk untouched, and a load (the next scene's) sees the latest values rather than the older file.
-        if (!folderBlocked) Assert.Equal("""{"coins":50,"name":"","marks":[],"hidden":7}""", File.ReadAllText(SavedPath("Scores", "player_data")));
+        if (!folderBlocked) Assert.Equal("""{"coins":50,"name":"","marks":[],"hidden":7}""", SavedFiles.ReadText(SavedPath("Scores", "player_data")));
         Assert.Equal(70, DataManager.LoadData<Scores>("player_data")!.coins);
 
         // The disk takes writes again: the next save of any record brings the held one along.
         if (folderBlocked) File.Delete(blocker);
         else Directory.Delete(blocker);
-        Assert.True(DataManager.SaveData("other", new Base { a = 1 }));
-        Assert.Contains("\"coins\":70", File.ReadAllText(SavedPath("Scores", "player_data")));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavedPath("Scores", "x"))!, "*.tmp"));
+        DataManager.SaveData("other", new Base { a = 1 });
+        BackgroundWrites.Flush();
+        Assert.False(BackgroundWrites.Failed(SavedPath("Scores", "player_data")));
+        Assert.Contains("\"coins\":70", SavedFiles.ReadText(SavedPath("Scores", "player_data")));
+        Assert.DoesNotContain(SavedFiles.List(Path.GetDirectoryName(SavedPath("Scores", "x"))!), f => f.EndsWith(".tmp"));
     }
 
     [Fact]
@@ -124,7 +131,7 @@ public class DataManagerTests : GameTest
 
         DataManager.SaveData("craft_bow", new TextureData(picture));
 
-        string json = File.ReadAllText(SavedPath("TextureData", "craft_bow"));
+        string json = SavedFiles.ReadText(SavedPath("TextureData", "craft_bow"));
         Assert.StartsWith("""{"bytes":[137,80,78,71,13,10,26,10,""", json);   // the PNG signature, as numbers
         var back = DataManager.LoadData<TextureData>("craft_bow")!.GetTexture()!;
         Assert.Equal((5, 3), (back.Width, back.Height));

@@ -65,7 +65,7 @@ public class SpriteSlotsTests() : GameTest(ownShippedFiles: false)
         Assert.Same(before, slot.Sprite);
         var saved = DataManager.LoadData<SpriteVariationData>("SpriteSlots")!;
         Assert.Equal(("Window", "pictures/curtain"), (saved[0].name, saved[0].data));
-        Assert.True(File.Exists(Path.Combine(Host.DataPath, "Data", nameof(SpriteVariationData), "SpriteSlots.json")));
+        Assert.True(SavedFiles.Exists(Path.Combine(Host.DataPath, "Data", nameof(SpriteVariationData), "SpriteSlots.json")));
 
         // Not read back at start: the scene's values stand.
         controller.LoadData();

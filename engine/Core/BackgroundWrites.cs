@@ -1,0 +1,217 @@
+namespace Engine;
+
+/// <summary>
+/// The one writer of the files the app saves while it runs. The calling thread hands over what a file is to hold
+/// (its bytes, or a render that makes them from a snapshot nobody changes any more) and goes on; a single worker
+/// thread renders and writes, by default with <see cref="AtomicFile"/>, so no disk sync ever waits on the frame.
+/// </summary>
+/// <remarks>
+/// Writes run in the order they were asked for. A newer write to a path whose earlier one has not started takes
+/// that one's place in the queue: the disk never holds a path older than one written before it in the queue, and
+/// a burst of saves costs one write. A write that is a step of its own (a rotation that keeps the previous save as
+/// a backup) is asked for with <c>eachStep</c> and never merged. Until a write is done, <see cref="TryGetPending"/>
+/// answers with what it will put there, so a reader never sees the older file. A write that fails is logged once
+/// (see <see cref="SaveFailures"/>), kept, and queued again behind the next write asked for; a newer write to its
+/// path replaces it. <see cref="Flush"/> waits for everything asked so far; quitting and a fresh engine flush.
+/// </remarks>
+public static class BackgroundWrites
+{
+    /// <summary>Puts the content on disk at the path; throws when it cannot.</summary>
+    public delegate void WriteProcedure(string path, byte[] content);
+
+    /// <summary>Told about a failed write, on the worker, the first time the path fails since it was last written.</summary>
+    public delegate void FailureReport(string path, Exception error);
+
+    private static readonly object gate = new();
+    private static readonly Queue<Request> queue = new();
+    // The latest queued request of each path; the queue may also hold cancelled ones, which the worker skips.
+    private static readonly Dictionary<string, Request> queued = new();
+    private static readonly Dictionary<string, Request> failed = new();
+    private static Request? running;
+    private static Thread? worker;
+
+    /// <summary>The default procedure: the file's folder made if need be, then the atomic replace with its sync.</summary>
+    public static readonly WriteProcedure AtomicReplace = static (path, content) =>
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        AtomicFile.WriteAllBytes(path, content);
+    };
+
+    /// <summary>Queues bytes the caller will not change again.</summary>
+    public static void Write(string path, byte[] content, FailureReport? report = null) =>
+        Queue(new Request(Path.GetFullPath(path), new Payload(content), AtomicReplace, report), merge: true);
+
+    /// <summary>Queues a render run on the worker; it must read only data the caller no longer changes.</summary>
+    public static void Write(string path, Func<byte[]> render, FailureReport? report = null) =>
+        Queue(new Request(Path.GetFullPath(path), new Payload(render), AtomicReplace, report), merge: true);
+
+    /// <summary>
+    /// Queues a render and a procedure of the caller's own (a file set with its own rotation, say). With
+    /// <paramref name="eachStep"/> every write runs, even when a newer one for the path follows before it started.
+    /// </summary>
+    public static void Write(string path, Func<byte[]> render, WriteProcedure write, bool eachStep, FailureReport? report = null) =>
+        Queue(new Request(Path.GetFullPath(path), new Payload(render), write, report), merge: !eachStep);
+
+    /// <summary>
+    /// The content of the latest write to the path that is not known to be on disk yet (queued, running or failed);
+    /// false when there is none, or its render failed. A render still to be done runs on the calling thread.
+    /// </summary>
+    public static bool TryGetPending(string path, out byte[] content)
+    {
+        Payload? payload;
+        string full = Path.GetFullPath(path);
+        lock (gate)
+        {
+            payload = queued.TryGetValue(full, out var r) ? r.Payload
+                : running != null && running.Path == full ? running.Payload
+                : failed.TryGetValue(full, out r) ? r.Payload
+                : null;
+        }
+        content = [];
+        if (payload == null) return false;
+        try
+        {
+            content = payload.Get();
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether the path's last write failed and nothing has been written there since.</summary>
+    public static bool Failed(string path)
+    {
+        string full = Path.GetFullPath(path);
+        lock (gate) return failed.ContainsKey(full);
+    }
+
+    /// <summary>Waits until every write asked for so far has run (kept failures stay kept).</summary>
+    public static void Flush()
+    {
+        if (Thread.CurrentThread == worker) return; // a procedure waiting for itself
+        lock (gate)
+            while (queue.Count > 0 || running != null) Monitor.Wait(gate);
+    }
+
+    /// <summary>Drops the path's queued and failed write and waits for its running one, so a delete or a load can follow.</summary>
+    public static void Cancel(string path)
+    {
+        string full = Path.GetFullPath(path);
+        lock (gate)
+        {
+            if (queued.Remove(full))
+                foreach (var r in queue)
+                    if (r.Path == full) r.Cancelled = true;
+            failed.Remove(full);
+            if (Thread.CurrentThread == worker) return;
+            while (running != null && running.Path == full) Monitor.Wait(gate);
+        }
+    }
+
+    /// <summary>A fresh engine: what the last one asked for is written, and its failures are forgotten with it.</summary>
+    internal static void Reset()
+    {
+        Flush();
+        lock (gate) failed.Clear();
+    }
+
+    private static void Queue(Request request, bool merge)
+    {
+        lock (gate)
+        {
+            failed.Remove(request.Path);
+            if (merge && queued.TryGetValue(request.Path, out var earlier) && earlier.Merges)
+            {
+                earlier.Replace(request);
+            }
+            else
+            {
+                request.Merges = merge;
+                queued[request.Path] = request;
+                queue.Enqueue(request);
+            }
+            // The disk may take writes again: the kept ones go behind this one.
+            foreach (var kept in failed.Values)
+            {
+                queued[kept.Path] = kept;
+                queue.Enqueue(kept);
+            }
+            failed.Clear();
+            if (worker == null)
+            {
+                worker = new Thread(Work) { IsBackground = true, Name = "BackgroundWrites" };
+                worker.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Request request;
+            Payload payload;
+            WriteProcedure write;
+            lock (gate)
+            {
+                while (queue.Count == 0) Monitor.Wait(gate);
+                request = queue.Dequeue();
+                if (request.Cancelled)
+                {
+                    Monitor.PulseAll(gate);
+                    continue;
+                }
+                if (queued.TryGetValue(request.Path, out var latest) && latest == request) queued.Remove(request.Path);
+                running = request;
+                (payload, write) = (request.Payload, request.Write);
+            }
+
+            Exception? error = null;
+            try { write(request.Path, payload.Get()); }
+            catch (Exception e) { error = e; }
+            // Told before the write counts as done, so whoever flushed finds the report in the log.
+            if (error == null) SaveFailures.Cleared(request.Path);
+            else if (SaveFailures.FirstFailure(request.Path))
+            {
+                try { request.Report?.Invoke(request.Path, error); }
+                catch (Exception e) { Log.Exception(e, "BackgroundWrites"); }
+            }
+
+            lock (gate)
+            {
+                running = null;
+                // Kept unless a newer write of the path came (or it was cancelled) meanwhile.
+                if (error != null && !request.Cancelled && !queued.ContainsKey(request.Path)) failed[request.Path] = request;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// <summary>One path's write; a newer one for the same path takes over its place in the queue.</summary>
+    private sealed class Request(string path, Payload payload, WriteProcedure write, FailureReport? report)
+    {
+        public readonly string Path = path;
+        public Payload Payload = payload;
+        public WriteProcedure Write = write;
+        public FailureReport? Report = report;
+        public bool Merges;
+        public bool Cancelled;
+
+        public void Replace(Request newer) => (Payload, Write, Report) = (newer.Payload, newer.Write, newer.Report);
+    }
+
+    /// <summary>A file's content, rendered once by whichever of the worker and a reader needs it first.</summary>
+    private sealed class Payload
+    {
+        private readonly Lazy<byte[]> content;
+
+        public Payload(byte[] bytes) => content = new Lazy<byte[]>(bytes);
+
+        public Payload(Func<byte[]> render) => content = new Lazy<byte[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public byte[] Get() => content.Value;
+    }
+}
