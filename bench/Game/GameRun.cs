@@ -88,12 +88,17 @@ public sealed class GameRun : IDisposable
         return ScreenOf(head + new Vector3(1.4f * MathF.Cos(a), -1.6f + 0.7f * MathF.Sin(a), 0f));
     }
 
-    /// <summary>Where the finger is in a frame of dragging the map: low over the ground, 300 pixels either way and back.</summary>
+    /// <summary>
+    /// Where the finger is in a frame of dragging the map: across the sky, 600 pixels one way, then back the next
+    /// stroke. It is lifted far from where it went down, so no release counts as a tap on a place or a doll.
+    /// </summary>
     public static Vector2? MapDrag(int frame)
     {
-        int k = frame % (StrokeFrames + LiftedFrames);
+        int stroke = frame / (StrokeFrames + LiftedFrames), k = frame % (StrokeFrames + LiftedFrames);
         if (k >= StrokeFrames) return null;
-        return new Vector2(640f + 300f * MathF.Sin(k * 2f * MathF.PI / StrokeFrames), 120f);
+        float t = k / (StrokeFrames - 1f);
+        if (stroke % 2 == 1) t = 1f - t;
+        return new Vector2(340f + 600f * t, 570f);
     }
 
     /// <summary>Screen pixels of a world point through the main camera.</summary>
