@@ -16,8 +16,19 @@ public abstract class Wait
 /// <summary>Waits a number of scaled seconds (paused while the time scale is 0).</summary>
 public sealed class WaitSeconds : Wait
 {
-    private readonly float seconds;
+    private float seconds;
     public WaitSeconds(float seconds) => this.seconds = seconds;
+
+    /// <summary>
+    /// This wait with another length, to yield again: the deadline is taken when it is yielded, so a routine that
+    /// waits over and over keeps one wait instead of making one each time.
+    /// </summary>
+    public WaitSeconds For(float seconds)
+    {
+        this.seconds = seconds;
+        return this;
+    }
+
     internal override void Begin(Routine routine) => routine.until = Time.TimeSinceStart + seconds;
     internal override bool IsOver(Routine routine) => Time.TimeSinceStart + 1e-6 >= routine.until;
 }

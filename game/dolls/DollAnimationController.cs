@@ -59,6 +59,7 @@ public class DollAnimationController : Component
     /// </summary>
     public IEnumerator IdleRandom(SkeletonRenderer skeletonAnimation)
     {
+        var pass = new WaitSeconds(0f);
         while (GameObject.ActiveInHierarchy && skeletonAnimation.IsAlive)
         {
             int r = Rng.Range(2, 6);
@@ -67,10 +68,10 @@ public class DollAnimationController : Component
             while (r > 0)
             {
                 if (!skeletonAnimation.IsAlive) yield break;
-                skeletonAnimation.Play("Idle_0" + n);
+                skeletonAnimation.Play(DynamicAnimationsController.Numbered(DynamicAnimationsController.IdleName, n));
                 skeletonAnimation.ApplyPose();
                 r--;
-                yield return new WaitSeconds(skeletonAnimation.AnimationDuration);
+                yield return pass.For(skeletonAnimation.AnimationDuration);
             }
         }
     }

@@ -98,8 +98,16 @@ public class DynamicAnimationsController : Component
         currentCoroutine = null;
     }
 
+    // Names are asked for on every frame a looped play is held; each is made once.
+    private static readonly Dictionary<(string, int), string> numberedNames = new();
+
     /// <summary>A base name and a number of at least two digits: Idle and 2 give "Idle_02".</summary>
-    public static string Numbered(string name, int index) => name + "_" + index.ToString("00", CultureInfo.InvariantCulture);
+    public static string Numbered(string name, int index)
+    {
+        if (!numberedNames.TryGetValue((name, index), out var numbered))
+            numberedNames[(name, index)] = numbered = name + "_" + index.ToString("00", CultureInfo.InvariantCulture);
+        return numbered;
+    }
 
     // --- plays -----------------------------------------------------------------------------------------------------
 

@@ -1,0 +1,64 @@
+using Engine;
+using Wrenfolk;
+
+/// <summary>
+/// Warm frames of the salon and the map, played as their benchmarks play them (the game booted as the desktop boots
+/// it, the kit running, the draw lists built), must not allocate more again. Allocation counts are exact, so this
+/// is no timed test.
+/// </summary>
+public sealed class WarmFrameAllocationTests : IDisposable
+{
+    private const int Frames = 300;
+    // Past the scene's one-off frame-rate measurement and the first time each readout length is met.
+    private const int WarmFrames = 1200;
+    private GameRun? run;
+
+    public void Dispose() => run?.Dispose();
+
+    // The saves on their timers and the kit's self-tests on theirs are not frame work: each window starts just after
+    // them so that none falls inside it.
+    private static void PutTimersBehind()
+    {
+        foreach (var stats in GameObject.FindAll<HairStats>()) stats.passedTime = 0f;
+        foreach (var tests in GameObject.FindAll<IntegrationTestController>()) tests.timer = 60f;
+    }
+
+    private static long BytesOver(Action frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    // What is left, a frame on average: the salon's stars (each a new object with its routines, the coin count's
+    // text and the player record's save, one a second while a tool works), about 125-140 B; the map's analytics
+    // retrying its sends offline and the dolls' idle changes, about 16 B. An autosave on the main thread, or anything
+    // made every frame, goes far past these.
+    private const long SalonBytesPerFrame = 200, MapBytesPerFrame = 32;
+
+    [Theory]
+    [InlineData("Brush")]
+    [InlineData("Dye")]
+    public void A_warm_salon_frame_stays_under_its_allocation_bound(string tool)
+    {
+        run = GameRun.Salon();
+        if (tool == "Dye") run.Tap(GameRun.ScreenOf("Dye"));
+        int frame = 0;
+        for (int i = 0; i < WarmFrames; i++) run.Frame(GameRun.SalonStroke(frame++));
+        PutTimersBehind();
+        long bytes = BytesOver(() => run.Frame(GameRun.SalonStroke(frame++)));
+        Assert.True(bytes <= SalonBytesPerFrame * Frames, $"{Frames} frames of the salon ({tool}) allocated {bytes} B ({bytes / (double)Frames:F1} B a frame)");
+    }
+
+    [Fact]
+    public void A_warm_map_frame_stays_under_its_allocation_bound()
+    {
+        run = GameRun.Map();
+        int frame = 0;
+        for (int i = 0; i < WarmFrames; i++) run.Frame(GameRun.MapDrag(frame++));
+        PutTimersBehind();
+        long bytes = BytesOver(() => run.Frame(GameRun.MapDrag(frame++)));
+        Assert.Equal(MainMapScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.True(bytes <= MapBytesPerFrame * Frames, $"{Frames} frames of the map allocated {bytes} B ({bytes / (double)Frames:F1} B a frame)");
+    }
+}
