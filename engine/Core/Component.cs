@@ -12,6 +12,8 @@ public abstract class Component : EngineObject
     private bool enabled = true;
     internal bool created, started, startQueued, enabledCalled, destroyCalled;
     internal int runtimeIndex = -1;
+    // Which per-frame hooks this component's type overrides (set when the runtime takes it in).
+    internal byte stepHooks;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -106,7 +106,7 @@ public static class Runtime
             for (int i = 0, n = components.Count; i < n; i++)
             {
                 var c = components[i];
-                if (Runs(c)) Call(c, Hook.FixedUpdate);
+                if (Steps(c, Hook.FixedUpdate)) Call(c, Hook.FixedUpdate);
             }
             Guard(FixedStep);
             Time.InFixedStep = false;
@@ -117,20 +117,20 @@ public static class Runtime
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
-            if (Runs(c)) Call(c, Hook.Update);
+            if (Steps(c, Hook.Update)) Call(c, Hook.Update);
         }
         Routines.StepFrame();
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
-            if (Runs(c)) Call(c, Hook.LateUpdate);
+            if (Steps(c, Hook.LateUpdate)) Call(c, Hook.LateUpdate);
         }
         Guard(BeforeRender);
         Routines.StepEndOfFrame();
         for (int i = 0, n = components.Count; i < n; i++)
         {
             var c = components[i];
-            if (Runs(c)) Call(c, Hook.EndOfFrame);
+            if (Steps(c, Hook.EndOfFrame)) Call(c, Hook.EndOfFrame);
         }
         ProcessDestroyQueue();
         Compact();
@@ -278,6 +278,7 @@ public static class Runtime
 
     internal static void RegisterComponent(Component c)
     {
+        c.stepHooks = StepHooksOf(c.GetType());
         c.runtimeIndex = components.Count;
         components.Add(c);
         RefreshEnabled(c);
@@ -407,6 +408,38 @@ public static class Runtime
     }
 
     private enum Hook { Create, Enable, Disable, Start, FixedUpdate, Update, LateUpdate, EndOfFrame, Destroy }
+
+    // The per-frame hooks a component's type overrides, as bits of (1 << Hook). Most components (bodies, joints,
+    // renderers) override none or one, and a frame's passes skip the others without calling them.
+    private static readonly Dictionary<Type, byte> stepHooksByType = new();
+    private static readonly (Hook hook, string method)[] StepHookMethods =
+    [
+        (Hook.FixedUpdate, nameof(Component.OnFixedUpdate)), (Hook.Update, nameof(Component.OnUpdate)),
+        (Hook.LateUpdate, nameof(Component.OnLateUpdate)), (Hook.EndOfFrame, nameof(Component.OnEndOfFrame)),
+    ];
+
+    private static byte StepHooksOf(Type type)
+    {
+        lock (stepHooksByType)
+        {
+            if (!stepHooksByType.TryGetValue(type, out byte bits)) stepHooksByType[type] = bits = FindStepHooks(type);
+            return bits;
+        }
+    }
+
+    private static byte FindStepHooks(Type type)
+    {
+        byte bits = 0;
+        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var (hook, name) in StepHookMethods)
+            if (type.GetMethod(name, any, Type.EmptyTypes) is { } method && method.DeclaringType != typeof(Component))
+                bits |= StepBit(hook);
+        return bits;
+    }
+
+    private static byte StepBit(Hook hook) => (byte)(1 << ((int)hook - (int)Hook.FixedUpdate));
+
+    private static bool Steps(Component c, Hook hook) => (c.stepHooks & StepBit(hook)) != 0 && Runs(c);
 
     private static void Call(Component c, Hook hook)
     {

@@ -145,6 +145,30 @@ public class LifecycleTests : EngineTest
         Assert.Equal(journal, Recorder.Journal);
     }
 
+    private class LateOnly : Component
+    {
+        public int Late;
+        protected internal override void OnLateUpdate() => Late++;
+    }
+
+    private sealed class InheritsItsStep : LateOnly { }
+
+    private sealed class InheritsEverything : Recorder { }
+
+    [Fact]
+    public void Per_frame_hooks_reach_every_type_that_overrides_them_itself_or_through_a_base()
+    {
+        Host.FrameSeconds = 0.02f;
+        var late = new GameObject("late").AddComponent<LateOnly>();
+        var inherited = new GameObject("inherited").AddComponent<InheritsItsStep>();
+        var go = new GameObject("everything");
+        go.AddComponent(new InheritsEverything { Tag = "e" });
+        Host.RunFrames(3);
+        Assert.Equal((3, 3), (late.Late, inherited.Late));
+        foreach (var hook in new[] { "FixedUpdate", "Update", "LateUpdate", "EndOfFrame" })
+            Assert.True(Recorder.Journal.Count(e => e == "e." + hook) >= 3, hook);
+    }
+
     public static TheoryData<string> Hooks => new() { "Create", "Enable", "Start", "FixedUpdate", "Update", "LateUpdate", "EndOfFrame", "Disable", "Destroy" };
 
     [Theory]
