@@ -259,10 +259,23 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>
+    /// Sets the world position and rotation as one change: this transform and those below it are marked changed
+    /// once, not once for each, and not at all when the pose is what it was.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // Both local values depend only on the parent, so neither needs the other set first.
+        if (parent != null)
+        {
+            position = Vector3.Transform(position, parent.WorldToLocalMatrix);
+            rotation = Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation));
+        }
+        rotation = Quaternion.Normalize(rotation);
+        if (position == localPosition && rotation == localRotation) return;
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty();
     }
 
     private void UpdateWorld()

@@ -431,8 +431,8 @@ public sealed class Rigidbody2D : Component
         // A body that slept through the step keeps its pose, unless a parent's write-back moved its transform.
         if (!wasAwake && !b.Awake && t.Version == syncedVersion) return;
         var p = b.Position;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation);
-        t.Position = new Vector3(p.X, p.Y, worldZ);
+        // One change per link: a chain's links sit under one another, so each change marks every link below it.
+        t.SetPositionAndRotation(new Vector3(p.X, p.Y, worldZ), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation));
     }
 
     internal void MarkSynced() => syncedVersion = Transform.Version;

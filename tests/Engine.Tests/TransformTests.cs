@@ -74,6 +74,37 @@ public class TransformTests : EngineTest
         Near(new Vector3(20, 40, 60), child.EulerAngles, 1e-2f);
     }
 
+    [Fact]
+    public void Position_and_rotation_set_together_land_the_pose_and_change_the_hierarchy_once()
+    {
+        var (parent, child) = Chain();
+        var grandchild = new GameObject("grandchild", child).Transform;
+        grandchild.LocalPosition = new(-1, 0.5f, 0);
+        var position = new Vector3(-2, 5, 1);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
+
+        // The same pose as setting the rotation, then the position.
+        var apart = new GameObject("apart", parent).Transform;
+        apart.Rotation = rotation;
+        apart.Position = position;
+        child.SetPositionAndRotation(position, rotation);
+        Near(position, child.Position);
+        SameRotation(rotation, child.Rotation);
+        Near(apart.LocalPosition, child.LocalPosition);
+        SameRotation(apart.LocalRotation, child.LocalRotation);
+        Near(child.TransformPoint(grandchild.LocalPosition), grandchild.Position);
+
+        int self = child.Version, below = grandchild.Version;
+        child.SetPositionAndRotation(new Vector3(1, 1, 0), Quaternion.Identity);
+        Assert.Equal((self + 1, below + 1), (child.Version, grandchild.Version));
+
+        // The pose it already has is no change.
+        child.HasChanged = grandchild.HasChanged = false;
+        child.SetPositionAndRotation(child.Position, child.Rotation);
+        Assert.Equal((self + 1, below + 1), (child.Version, grandchild.Version));
+        Assert.False(child.HasChanged || grandchild.HasChanged);
+    }
+
     public static TheoryData<Vector3, Vector3> Eulers => new()
     {
         { new(0, 0, -90), new(0, 0, 270) },
