@@ -30,7 +30,7 @@ public sealed class Rigidbody2D : Component
     private bool freezeRotation, simulated = true, allowSleep = true;
     private Vector2 velocity, pendingForce;
     private float angularVelocity, pendingTorque;
-    private int syncedVersion = -1;
+    private int syncedVersion = -1, syncedShape = -1;
     private bool wasAwake;
     private float worldZ; // bodies move in x and y; the depth stays what the transform last had
 
@@ -320,6 +320,7 @@ public sealed class Rigidbody2D : Component
         Scale = new Vector2(s.X, s.Y);
         Depth = PhysicsWorld.DepthOf(Transform);
         syncedVersion = Transform.Version;
+        syncedShape = Transform.ShapeVersion;
         PhysicsWorld.Bodies.Add(this);
         PhysicsWorld.MarkUnsorted();
         ApplyMass();
@@ -370,6 +371,9 @@ public sealed class Rigidbody2D : Component
         worldZ = t.Position.Z;
         if (bodyType != RigidbodyType2D.Static && body.Enabled) body.Awake = true;
 
+        // Scale and depth walk up the whole hierarchy; a moved head moves every hair link below it each frame.
+        if (syncedShape == t.ShapeVersion) return;
+        syncedShape = t.ShapeVersion;
         var s = t.LossyScale;
         var scale = new Vector2(s.X, s.Y);
         if (scale != Scale)

@@ -272,6 +272,25 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void The_shape_version_follows_scale_and_parent_changes_here_or_above_but_not_moves()
+    {
+        var (parent, child) = Chain();
+        var grandchild = new GameObject("grandchild", child).Transform;
+        int shape = grandchild.ShapeVersion;
+        parent.LocalPosition += Vector3.UnitX;
+        parent.LocalAngle = 10;
+        child.SetPositionAndRotation(Vector3.One, Quaternion.Identity);
+        parent.LocalScale = parent.LocalScale;
+        Assert.Equal(shape, grandchild.ShapeVersion);
+
+        parent.LocalScale = new(3, 3, 1);
+        Assert.True(grandchild.ShapeVersion > shape);
+        shape = grandchild.ShapeVersion;
+        child.SetParent(null);
+        Assert.True(grandchild.ShapeVersion > shape);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_deactivates_the_hierarchy_below()
     {
         var (parent, child) = Chain();
