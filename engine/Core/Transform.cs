@@ -32,6 +32,12 @@ public sealed class Transform
     /// <summary>Increases on every change here or above; lets several consumers detect changes independently.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Increases when this transform or one above it changes parent or local scale, not when it merely moves or
+    /// turns: until it does, the world scale and the depth are what they were, and need no walk up to check.
+    /// </summary>
+    internal int ShapeVersion { get; private set; }
+
     // --- hierarchy -------------------------------------------------------------------------------------------------
 
     public Transform? Parent => parent;
@@ -76,6 +82,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
+        MarkShapeChanged();
         MarkDirty();
         GameObject.RefreshActive();
     }
@@ -84,6 +91,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        MarkShapeChanged();
     }
 
     private void MoveToScene(Scene scene)
@@ -172,7 +180,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (localScale != value) { localScale = value; MarkDirty(); } }
+        set { if (localScale != value) { localScale = value; MarkShapeChanged(); MarkDirty(); } }
     }
 
     /// <summary>The local z angle in degrees, the one rotation a 2D object usually has.</summary>
@@ -259,10 +267,23 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>
+    /// Sets the world position and rotation as one change: this transform and those below it are marked changed
+    /// once, not once for each, and not at all when the pose is what it was.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // Both local values depend only on the parent, so neither needs the other set first.
+        if (parent != null)
+        {
+            position = Vector3.Transform(position, parent.WorldToLocalMatrix);
+            rotation = Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation));
+        }
+        rotation = Quaternion.Normalize(rotation);
+        if (position == localPosition && rotation == localRotation) return;
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty();
     }
 
     private void UpdateWorld()
@@ -290,6 +311,12 @@ public sealed class Transform
         worldDirty = true;
         inverseDirty = true;
         MarkChildrenDirty();
+    }
+
+    private void MarkShapeChanged()
+    {
+        ShapeVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkShapeChanged();
     }
 
     private void MarkChildrenDirty()

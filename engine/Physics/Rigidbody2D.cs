@@ -30,7 +30,7 @@ public sealed class Rigidbody2D : Component
     private bool freezeRotation, simulated = true, allowSleep = true;
     private Vector2 velocity, pendingForce;
     private float angularVelocity, pendingTorque;
-    private int syncedVersion = -1;
+    private int syncedVersion = -1, syncedShape = -1;
     private bool wasAwake;
     private float worldZ; // bodies move in x and y; the depth stays what the transform last had
 
@@ -320,6 +320,7 @@ public sealed class Rigidbody2D : Component
         Scale = new Vector2(s.X, s.Y);
         Depth = PhysicsWorld.DepthOf(Transform);
         syncedVersion = Transform.Version;
+        syncedShape = Transform.ShapeVersion;
         PhysicsWorld.Bodies.Add(this);
         PhysicsWorld.MarkUnsorted();
         ApplyMass();
@@ -370,6 +371,9 @@ public sealed class Rigidbody2D : Component
         worldZ = t.Position.Z;
         if (bodyType != RigidbodyType2D.Static && body.Enabled) body.Awake = true;
 
+        // Scale and depth walk up the whole hierarchy; a moved head moves every hair link below it each frame.
+        if (syncedShape == t.ShapeVersion) return;
+        syncedShape = t.ShapeVersion;
         var s = t.LossyScale;
         var scale = new Vector2(s.X, s.Y);
         if (scale != Scale)
@@ -431,8 +435,8 @@ public sealed class Rigidbody2D : Component
         // A body that slept through the step keeps its pose, unless a parent's write-back moved its transform.
         if (!wasAwake && !b.Awake && t.Version == syncedVersion) return;
         var p = b.Position;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation);
-        t.Position = new Vector3(p.X, p.Y, worldZ);
+        // One change per link: a chain's links sit under one another, so each change marks every link below it.
+        t.SetPositionAndRotation(new Vector3(p.X, p.Y, worldZ), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation));
     }
 
     internal void MarkSynced() => syncedVersion = Transform.Version;

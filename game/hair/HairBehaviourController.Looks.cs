@@ -59,12 +59,8 @@ public partial class HairBehaviourController
                 Reaction("Other");
             }
             float dt = Time.DeltaTime;
-            foreach (var p in points)
-            {
-                if (!p.GameObject.IsAlive) continue;
-                var strand = StrandOf(p);
-                if (strand != null) DyeStrand(strand, finger, dt);
-            }
+            foreach (var (p, strand, _) in points.All)
+                if (strand != null && p.GameObject.IsAlive) DyeStrand(strand, finger, dt);
             DyeScalp(finger, dt);
             followTarget = true;
         }
@@ -130,11 +126,9 @@ public partial class HairBehaviourController
         if (Input.GetButtonDown(0)) StopInertia(clearPoints: false);
         if (!Input.GetButton(0)) return;
         string? sound = _textureType >= 0 && _textureType < TextureSounds.Length ? TextureSounds[_textureType] : null;
-        foreach (var p in Raycaster.closestPoints)
+        foreach (var (p, strand, _) in Raycaster.closestPoints.All)
         {
-            if (!p.GameObject.IsAlive) continue;
-            var strand = StrandOf(p);
-            if (strand == null || strand.isInteracting) continue;
+            if (!p.GameObject.IsAlive || strand == null || strand.isInteracting) continue;
             var effects = strand.particleSystems;
             // Hair that already has the tool's texture takes its tighter form, so the tool shows on her too.
             int type = StrandTextures.Applied(_textureType, strand.chosenTextureType);

@@ -62,13 +62,14 @@ public partial class HairBehaviourController
 
             var finger = FingerPoint();
             float screen = defaultScreenSize > 0f ? screenSizeInInches / defaultScreenSize : 1f;
+            // A long pull reaches further points while the pass runs: it works on those reached before it.
             tempClosestPoints.Clear();
-            tempClosestPoints.AddRange(points);
+            tempClosestPoints.AddRange(points.All);
             for (int i = 0; i < tempClosestPoints.Count; i++)
             {
-                var p = tempClosestPoints[i];
+                var (p, hc, body) = tempClosestPoints[i];
                 if (!p.GameObject.IsAlive) continue;
-                currentHc = StrandOf(p);
+                currentHc = hc;
                 if (currentHc == null) continue;
                 var strand = currentHc.Transform;
                 var root = strand.ChildCount > 0 ? strand.GetChild(0).Position : strand.Position;
@@ -79,7 +80,7 @@ public partial class HairBehaviourController
                 if (dR > rootDistanceForStraightening && dP > pointDistanceForStraightening && p.ChildCount > 0)
                 {
                     var child = p.GetChild(0);
-                    if (points.Add(child)) currentHc.numDraggedPoints++;
+                    if (points.Add(new ReachedPoint(child, currentHc, child.GameObject.GetComponent<Rigidbody2D>()))) currentHc.numDraggedPoints++;
                 }
                 float d = Math.Clamp(dP, minForceDistance, maxForceDistance);
                 // A strand that lost its count (or a fade of 0) would divide by zero and throw the hair out of the world.
@@ -87,7 +88,7 @@ public partial class HairBehaviourController
                 float k = fade > 0f ? forceMultiplyer / MathF.Sqrt(fade) : forceMultiplyer;
                 var force = d * (finger - at) * k;
                 forces[p] = force;
-                p.GameObject.GetComponent<Rigidbody2D>()?.AddForce(force * currentHc.additionalForceMultiplyer * screen);
+                if (body != null && body.IsAlive) body.AddForce(force * currentHc.additionalForceMultiplyer * screen);
                 followTarget = true;
             }
         }
@@ -119,10 +120,10 @@ public partial class HairBehaviourController
             t += Time.DeltaTime;
             float since = MathF.Max(t, EarliestPushSeconds);
             float flick = touchDuration < ShortFlickSeconds ? MathF.Max(touchDuration, ShortestFlickSeconds) : 1f;
-            foreach (var p in Raycaster.closestPoints)
+            foreach (var (p, _, body) in Raycaster.closestPoints.All)
             {
-                if (!forces.TryGetValue(p, out var f) || !p.GameObject.IsAlive) continue;
-                p.GameObject.GetComponent<Rigidbody2D>()?.AddForce(f / flick / since);
+                if (!forces.TryGetValue(p, out var f) || !p.GameObject.IsAlive || body == null || !body.IsAlive) continue;
+                body.AddForce(f / flick / since);
             }
             yield return null;
         }
@@ -213,10 +214,10 @@ public partial class HairBehaviourController
         if (Input.GetButton(0))
         {
             float dt = Time.DeltaTime;
-            foreach (var p in points)
+            foreach (var (p, hc, _) in points.All)
             {
                 if (!p.GameObject.IsAlive) continue;
-                currentHc = StrandOf(p);
+                currentHc = hc;
                 if (currentHc == null || currentHc.isInteracting) continue;
                 currentHc.isInteracting = true;
                 currentHpc = currentHc.GetComponent<HairPathCreator>();
@@ -282,19 +283,18 @@ public partial class HairBehaviourController
         {
             cuttingSelected = true;
             if (canAct && trailRenderer != null && !trailRenderer.Enabled) trailRenderer.Enabled = true;
-            foreach (var p in points)
+            foreach (var (p, strand, _) in points.All)
             {
                 followTarget = true;
                 if (!p.GameObject.IsAlive || p.ChildCount == 0 || p.Name.Length > 2 || p.LossyScale.X == 0f) continue;
-                CutAt(p);
+                CutAt(p, strand);
             }
         }
         points.Clear();
     }
 
-    private void CutAt(Transform p)
+    private void CutAt(Transform p, HairCreator? strand)
     {
-        var strand = StrandOf(p);
         if (strand == null || !int.TryParse(p.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return;
         Sounds?.PlayOnce("ScissorsInAction", false);
         Reaction("Haircut");

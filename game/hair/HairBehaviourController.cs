@@ -64,7 +64,7 @@ public partial class HairBehaviourController : Component
     // --- run-time state --------------------------------------------------------------------------------------------
     public MyDelegate? currentAction;
     public readonly Dictionary<Transform, Vector2> forces = new();
-    public readonly List<Transform> tempClosestPoints = new();
+    public readonly List<ReachedPoint> tempClosestPoints = new();
     public float touchDuration;
     public bool inertiaRunning;
     public Routine? inertiaRoutine;

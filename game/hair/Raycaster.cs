@@ -9,7 +9,7 @@ using Engine;
 public class Raycaster : Component
 {
     /// <summary>Hair points reached during the current touch; the tools read and clear it.</summary>
-    public static readonly HashSet<Transform> closestPoints = new();
+    public static readonly ReachedPoints closestPoints = new();
 
     /// <summary>The bound of the squared distance between a point and the swipe (not the distance itself).</summary>
     public static float raycastRadius = DefaultRadius;
@@ -88,11 +88,11 @@ public class Raycaster : Component
             var t = body.Transform;
             var p = t.Position;
             if (DistancePointLine(new Vector3(p.X, p.Y, 0f), start, end) >= bound) continue;
-            var strand = HairBehaviourController.StrandOf(t);
+            var strand = closestPoints.TryGet(t, out var reached) ? reached.Strand : HairBehaviourController.StrandOf(t);
             if (skipBack && strand?.hairLayerSwitcher is { isBackHair: true }) continue;
             hc = strand;
             if (hc != null) hc.numDraggedPoints++;
-            closestPoints.Add(t);
+            closestPoints.Add(new ReachedPoint(t, strand, body));
         }
     }
 

@@ -74,6 +74,37 @@ public class TransformTests : EngineTest
         Near(new Vector3(20, 40, 60), child.EulerAngles, 1e-2f);
     }
 
+    [Fact]
+    public void Position_and_rotation_set_together_land_the_pose_and_change_the_hierarchy_once()
+    {
+        var (parent, child) = Chain();
+        var grandchild = new GameObject("grandchild", child).Transform;
+        grandchild.LocalPosition = new(-1, 0.5f, 0);
+        var position = new Vector3(-2, 5, 1);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
+
+        // The same pose as setting the rotation, then the position.
+        var apart = new GameObject("apart", parent).Transform;
+        apart.Rotation = rotation;
+        apart.Position = position;
+        child.SetPositionAndRotation(position, rotation);
+        Near(position, child.Position);
+        SameRotation(rotation, child.Rotation);
+        Near(apart.LocalPosition, child.LocalPosition);
+        SameRotation(apart.LocalRotation, child.LocalRotation);
+        Near(child.TransformPoint(grandchild.LocalPosition), grandchild.Position);
+
+        int self = child.Version, below = grandchild.Version;
+        child.SetPositionAndRotation(new Vector3(1, 1, 0), Quaternion.Identity);
+        Assert.Equal((self + 1, below + 1), (child.Version, grandchild.Version));
+
+        // The pose it already has is no change.
+        child.HasChanged = grandchild.HasChanged = false;
+        child.SetPositionAndRotation(child.Position, child.Rotation);
+        Assert.Equal((self + 1, below + 1), (child.Version, grandchild.Version));
+        Assert.False(child.HasChanged || grandchild.HasChanged);
+    }
+
     public static TheoryData<Vector3, Vector3> Eulers => new()
     {
         { new(0, 0, -90), new(0, 0, 270) },
@@ -238,6 +269,25 @@ public class TransformTests : EngineTest
         Near(parent.TransformPoint(child.LocalPosition), child.Position);
         var inverse = child.WorldToLocalMatrix;
         Near(Vector3.Zero, Vector3.Transform(child.Position, inverse));
+    }
+
+    [Fact]
+    public void The_shape_version_follows_scale_and_parent_changes_here_or_above_but_not_moves()
+    {
+        var (parent, child) = Chain();
+        var grandchild = new GameObject("grandchild", child).Transform;
+        int shape = grandchild.ShapeVersion;
+        parent.LocalPosition += Vector3.UnitX;
+        parent.LocalAngle = 10;
+        child.SetPositionAndRotation(Vector3.One, Quaternion.Identity);
+        parent.LocalScale = parent.LocalScale;
+        Assert.Equal(shape, grandchild.ShapeVersion);
+
+        parent.LocalScale = new(3, 3, 1);
+        Assert.True(grandchild.ShapeVersion > shape);
+        shape = grandchild.ShapeVersion;
+        child.SetParent(null);
+        Assert.True(grandchild.ShapeVersion > shape);
     }
 
     [Fact]

@@ -83,6 +83,14 @@ public class HingeJointTests : PhysicsTestBase
         chain[5].Transform.LocalScale = Vector3.One; // and regrowing restores it
         Steps(300);
         Assert.Equal(fullLength, chain[0].Transform.Position.Y - chain[^1].Transform.Position.Y, 0.03f);
+
+        // A scale on an object above the whole chain, one with no body, reaches every link too.
+        var holder = new GameObject("holder").Transform;
+        chain[0].Transform.SetParent(holder, worldPositionStays: true);
+        Steps(10);
+        holder.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Steps(300);
+        Assert.Equal(fullLength * 0.5f, chain[0].Transform.Position.Y - chain[^1].Transform.Position.Y, 0.03f);
     }
 
     [Fact]

@@ -133,6 +133,8 @@ public class TouchTargetingTests : SalonTest
         Assert.InRange(reached, 1, 3);
         Assert.Equal(reached, strand.numDraggedPoints);
         Assert.All(Raycaster.closestPoints, p => Assert.Same(strand, HairBehaviourController.StrandOf(p)));
+        // Each keeps, for the tools, the strand and the body it was reached with.
+        Assert.All(Raycaster.closestPoints.All, r => Assert.Equal((strand, r.Point.GameObject.GetComponent<Rigidbody2D>()), (r.Strand!, r.Body)));
         // The same points reached again count again, though the set holds them once.
         Move(new Vector2(-1f, 0.5f));
         Assert.Equal(reached, Raycaster.closestPoints.Count);
