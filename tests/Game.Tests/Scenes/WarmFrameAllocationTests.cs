@@ -32,9 +32,10 @@ public sealed class WarmFrameAllocationTests : IDisposable
 
     // What is left in the salon, a frame on average: the sounds a tool's stars and reactions play (a voice each) and
     // the player record's save when a star lands, about 11-24 B; on the map, the dolls' animation changes and the
-    // analytics retrying offline, under a byte. Stars made anew, an
+    // analytics retrying its sends offline, from under a byte up to about 17 B when earlier runs left it events to
+    // send. Stars made anew, an
     // autosave on the main thread, or anything made every frame, go far past these.
-    private const long SalonBytesPerFrame = 32, MapBytesPerFrame = 4;
+    private const long SalonBytesPerFrame = 32, MapBytesPerFrame = 32;
 
     [Theory]
     [InlineData("Brush")]
