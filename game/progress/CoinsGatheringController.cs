@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -42,22 +41,54 @@ public class CoinsGatheringController : Component
         SoundsController.Instance?.PlayOnce(StarPopOutSound, false);
         canGiveStar = false;
 
-        var go = star();
-        go.Transform.SetParent(starsParent, false);
-        var created = go.GetComponent<Star>();
-        if (created != null) created.amountToGive = starAmount;
+        var go = TakeStar(starAmount);
         // The pointer's offset from the middle of the screen, in the stars canvas's units so it lands under the finger
         // at any window size.
         float scale = starsCanvas != null && starsCanvas.ScaleFactor > 0f ? starsCanvas.ScaleFactor : 1f;
         var pointer = Input.PointerPosition;
         go.Transform.LocalPosition = new Vector3((pointer.X - Screen.Width * 0.5f) / scale, (pointer.Y - Screen.Height * 0.5f) / scale, 0f);
-        StartRoutine(WaitTillStarCanBeGiven(intervalsToGiveCoins));
+        coolDown.Start(intervalsToGiveCoins);
     }
 
-    private IEnumerator WaitTillStarCanBeGiven(float seconds)
+    // A star a second while a tool works: the landed ones are kept and flown again rather than made anew.
+    private readonly List<Star> putAway = new();
+    private SecondsTimer coolDown;
+
+    private GameObject TakeStar(int coins)
     {
-        yield return new WaitSeconds(seconds);
-        canGiveStar = true;
+        while (putAway.Count > 0)
+        {
+            var kept = putAway[^1];
+            putAway.RemoveAt(putAway.Count - 1);
+            if (!kept.IsAlive) continue;
+            // In front of the stars still flying, as a new one would be.
+            kept.Transform.SetAsLastSibling();
+            kept.GameObject.SetActive(true);
+            kept.Relaunch(coins);
+            return kept.GameObject;
+        }
+        var go = star!();
+        go.Transform.SetParent(starsParent, false);
+        var created = go.GetComponent<Star>();
+        if (created != null)
+        {
+            created.amountToGive = coins;
+            created.BelongTo(this);
+        }
+        return go;
+    }
+
+    /// <summary>Takes back a star that has landed, hidden until the next one is asked for.</summary>
+    internal void PutAway(Star landed)
+    {
+        landed.GameObject.SetActive(false);
+        putAway.Add(landed);
+    }
+
+    // Where the cool-down's routine went on: after the frame step, before the late step.
+    protected override void OnLateUpdate()
+    {
+        if (coolDown.Elapsed()) canGiveStar = true;
     }
 
     public Func<GameObject>? GetStarPrefab() => star;

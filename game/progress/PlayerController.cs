@@ -122,20 +122,67 @@ public class PlayerController : Component
     /// <summary>Adds <paramref name="amount"/> coins (negative to pay), saves at once, and counts the counter there over the time.</summary>
     public IEnumerator PerformMoneyUpdate(float _timeToUpdate, int amount)
     {
-        float prev = player.money;
+        var count = BeginCount(_timeToUpdate, amount);
+        while (StepCount(ref count)) yield return WaitEndOfFrame.Instance;
+    }
+
+    /// <summary>
+    /// The same as running <see cref="PerformMoneyUpdate"/> on this object, stepped by the object itself at each end
+    /// of frame, so a coin star's payment allocates no routine.
+    /// </summary>
+    public void CountMoney(int amount, float seconds)
+    {
+        var count = BeginCount(seconds, amount);
+        if (StepCount(ref count)) counts.Add(count);
+    }
+
+    // The counts begun by CountMoney, stepped in the order they began, as their routines would be.
+    private readonly List<MoneyCount> counts = new();
+
+    private struct MoneyCount
+    {
+        public float From, Time, Duration;
+    }
+
+    private MoneyCount BeginCount(float seconds, int amount)
+    {
+        var count = new MoneyCount { From = player.money, Duration = seconds };
         player.money += amount;
         SavePlayerData();
-        float t = 0f;
-        while (t < _timeToUpdate)
+        return count;
+    }
+
+    // One frame of a count; false, with the total shown, once it is over (its end is checked before it moves).
+    private bool StepCount(ref MoneyCount count)
+    {
+        if (count.Time >= count.Duration)
         {
-            t += Time.DeltaTime;
-            // The total is read again every frame, so overlapping updates all count toward the latest one.
-            int shown = (int)(prev + (player.money - prev) * Math.Clamp(t / _timeToUpdate, 0f, 1f));
-            if (moneyText != null && (!int.TryParse(moneyText.Content, out int onScreen) || onScreen != shown))
-                moneyText.Content = shown.ToString();
-            yield return WaitEndOfFrame.Instance;
+            ShowMoney(player.money);
+            return false;
         }
-        if (moneyText != null) moneyText.Content = player.money.ToString();
+        count.Time += Time.DeltaTime;
+        // The total is read again every frame, so overlapping updates all count toward the latest one.
+        int shown = (int)(count.From + (player.money - count.From) * Math.Clamp(count.Time / count.Duration, 0f, 1f));
+        if (moneyText != null && (!int.TryParse(moneyText.Content, out int onScreen) || onScreen != shown)) ShowMoney(shown);
+        return true;
+    }
+
+    private void ShowMoney(int coins)
+    {
+        if (moneyText == null) return;
+        Span<char> digits = stackalloc char[11];
+        coins.TryFormat(digits, out int length);
+        moneyText.SetCharacters(digits[..length]);
+    }
+
+    protected override void OnEndOfFrame()
+    {
+        for (int i = 0; i < counts.Count; i++)
+        {
+            var count = counts[i];
+            if (StepCount(ref count)) counts[i] = count;
+            else counts.RemoveAt(i--);
+        }
     }
 
     public bool CheckIfCanPay(int amount) => player.money >= amount;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -30,7 +29,33 @@ public class Star : Component
 
     public void ReverseParabola() => reversedParabola = true;
 
-    protected override void OnStart()
+    // The motions are stepped here rather than by routines, so that a star the spawner reuses costs nothing. Each is
+    // stepped where its routine was: a first step when it begins, then one at every end of frame, in the order fade,
+    // drop, flight (the later one's writes win). The waits end in the frame step, as a routine's waits do.
+    private SecondsTimer beginning, autoCollect, flightDelay;
+    private bool fading, dropping, flying;
+    private float fadeTime, fadeDuration, dropTime, dropDuration, flightTime, flightZ;
+    private Vector2 dropStart, dropEnd, flightStart, flightEnd;
+    private Color32 flightStartColor;
+    private CoinsGatheringController? pool;
+
+    protected override void OnStart() => Begin();
+
+    /// <summary>Landed, the star goes back to this spawner instead of being removed.</summary>
+    internal void BelongTo(CoinsGatheringController spawner) => pool = spawner;
+
+    /// <summary>A star taken back out of its spawner: born clear again, it begins in the next frame as a new one would.</summary>
+    internal void Relaunch(int coins)
+    {
+        amountToGive = coins;
+        collected = false;
+        reversedParabola = false;
+        image = GetComponent<Image>();
+        if (image != null) image.Color = Color.White.WithAlpha(0f);
+        beginning.Start(0f);
+    }
+
+    private void Begin()
     {
         target = GameObject.Find(TargetName)?.Transform;
         Transform.LocalScale = new Vector3(0.85f, 0.85f, 0f);
@@ -44,11 +69,11 @@ public class Star : Component
             float half = Camera.Main?.OrthographicSize ?? SceneParts.CameraSize;
             float canvasScale = starsCanvas?.LocalScale.X ?? 1f;
             minY = (0.8f - half) / (canvasScale == 0f ? 1f : canvasScale);
-            StartRoutine(FadeIn(0.5f));
-            StartRoutine(Drop(1f));
+            BeginFade(0.5f);
+            BeginDrop(1f);
         }
-        else StartRoutine(FadeIn(2f));
-        StartRoutine(CollectIn(0f));
+        else BeginFade(2f);
+        autoCollect.Start(0f);
     }
 
     /// <summary>A tap on the star: starts its flight unless it has started already.</summary>
@@ -56,7 +81,30 @@ public class Star : Component
     {
         if (collected) return;
         collected = true;
-        StartRoutine(Collect(FlightSeconds, false));
+        flightDelay.Start(FlightDelaySeconds);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (beginning.Elapsed()) Begin();
+        if (autoCollect.Elapsed()) CollectCoin();
+        if (flightDelay.Elapsed()) BeginFlight();
+    }
+
+    protected override void OnEndOfFrame()
+    {
+        if (fading) fading = StepFade();
+        if (dropping) dropping = StepDrop();
+        if (flying && !(flying = StepFlight())) Land();
+    }
+
+    protected override void OnDisable()
+    {
+        // As routines end with their object, so do the motions.
+        beginning.Stop();
+        autoCollect.Stop();
+        flightDelay.Stop();
+        fading = dropping = flying = false;
     }
 
     /// <summary>
@@ -77,66 +125,74 @@ public class Star : Component
         return new Color32(Channel(from.R, to.R, factor), Channel(from.G, to.G, factor), Channel(from.B, to.B, factor), Channel(from.A, to.A, factor));
     }
 
-    public IEnumerator FadeIn(float _duration)
+    private void BeginFade(float duration)
     {
-        float t = 0f;
-        while (t < _duration)
-        {
-            t += Time.DeltaTime;
-            if (image != null) image.Color = Lerp8(image.Color, Opaque, Math.Clamp(t / _duration, 0f, 1f));
-            yield return WaitEndOfFrame.Instance;
-        }
+        (fadeTime, fadeDuration) = (0f, duration);
+        fading = StepFade();
     }
 
-    public IEnumerator Drop(float _duration)
+    // Each step answers whether it went on, checking its end before it moves, as the loops it replaces did.
+    private bool StepFade()
     {
-        var end = new Vector2(Rng.Range(minX, maxX), minY);
-        var start = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-        float t = 0f;
-        while (t < _duration)
-        {
-            t += Time.DeltaTime;
-            var p = Parabola(start, end, DropArc, t / _duration, reversedParabola);
-            Transform.LocalPosition = new Vector3(p, 0f);
-            yield return WaitEndOfFrame.Instance;
-        }
+        if (fadeTime >= fadeDuration) return false;
+        fadeTime += Time.DeltaTime;
+        if (image != null) image.Color = Lerp8(image.Color, Opaque, Math.Clamp(fadeTime / fadeDuration, 0f, 1f));
+        return true;
     }
 
-    public IEnumerator CollectIn(float _time)
+    private void BeginDrop(float duration)
     {
-        if (_time > 0f) yield return new WaitSeconds(_time);
-        else yield return null;
-        if (collected) yield break;
-        collected = true;
-        StartRoutine(Collect(FlightSeconds, true));
+        dropEnd = new Vector2(Rng.Range(minX, maxX), minY);
+        dropStart = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        dropTime = 0f;
+        dropDuration = duration;
+        dropping = StepDrop();
     }
 
-    /// <summary>The flight into the coin counter; it pays on landing and removes the star.</summary>
-    public IEnumerator Collect(float _duration, bool _automatic)
+    private bool StepDrop()
     {
-        yield return new WaitSeconds(FlightDelaySeconds);
+        if (dropTime >= dropDuration) return false;
+        dropTime += Time.DeltaTime;
+        var p = Parabola(dropStart, dropEnd, DropArc, dropTime / dropDuration, reversedParabola);
+        Transform.LocalPosition = new Vector3(p, 0f);
+        return true;
+    }
+
+    /// <summary>The flight into the coin counter, from where the star is now.</summary>
+    private void BeginFlight()
+    {
         GetComponent<ParticleSystem>()?.Play();
         var from = Transform.Position;
         var to = target != null ? target.Position : from;
-        var start = new Vector2(from.X, from.Y);
-        var end = new Vector2(to.X, to.Y);
-        Color32 startColor = image != null ? image.Color : Opaque;
-        float t = 0f;
-        while (t < _duration)
-        {
-            t += Time.DeltaTime;
-            float r = t / _duration;
-            var p = Parabola(start, end, FlightArc, r, reversedParabola);
-            // Kept on its canvas's plane: a camera canvas is drawn where it stands in front of its camera.
-            Transform.Position = new Vector3(p, from.Z);
-            if (image != null) image.Color = Lerp8(startColor, Landing, Math.Clamp(r, 0f, 1f));
-            yield return WaitEndOfFrame.Instance;
-        }
+        flightStart = new Vector2(from.X, from.Y);
+        flightEnd = new Vector2(to.X, to.Y);
+        flightZ = from.Z;
+        flightStartColor = image != null ? image.Color : Opaque;
+        flightTime = 0f;
+        flying = StepFlight();
+    }
+
+    private bool StepFlight()
+    {
+        if (flightTime >= FlightSeconds) return false;
+        flightTime += Time.DeltaTime;
+        float r = flightTime / FlightSeconds;
+        var p = Parabola(flightStart, flightEnd, FlightArc, r, reversedParabola);
+        // Kept on its canvas's plane: a camera canvas is drawn where it stands in front of its camera.
+        Transform.Position = new Vector3(p, flightZ);
+        if (image != null) image.Color = Lerp8(flightStartColor, Landing, Math.Clamp(r, 0f, 1f));
+        return true;
+    }
+
+    /// <summary>On the coin counter: pays there, and is put away for the next star or removed.</summary>
+    private void Land()
+    {
         SoundsController.Instance?.PlayOnce(CollectedSound, true);
         var player = PlayerController.Instance;
-        if (player != null) player.StartRoutine(player.PerformMoneyUpdate(1f, amountToGive));
+        if (player != null) player.CountMoney(amountToGive, 1f);
         else Log.Warning($"Star: no player object to pay {amountToGive} coins to");
         coinsGatheringController?.SetSortingOrder(LandedSortingOrder);
-        Destroy(GameObject);
+        if (pool != null && pool.IsAlive) pool.PutAway(this);
+        else Destroy(GameObject);
     }
 }

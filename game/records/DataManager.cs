@@ -43,13 +43,32 @@ public class DataManager
 
     private static string SavePath(Type type, string key)
     {
-        string folder = App.IsEditor
-            ? Path.Combine(App.AssetsPath, type.Name)   // in the authoring tools a save makes the shipped default
-            : Path.Combine(App.PersistentDataPath, DATA_LOCATION, type.Name);
-        return Path.Combine(folder, FileName(key));
+        // The coins and the hairstyle save the same few records over and over: their paths are worked out once per
+        // data folder.
+        string root = App.IsEditor ? App.AssetsPath : App.PersistentDataPath;
+        lock (savePaths)
+        {
+            if (!ReferenceEquals(root, pathsRoot))
+            {
+                savePaths.Clear();
+                pathsRoot = root;
+            }
+            if (!savePaths.TryGetValue((type, key), out string? path))
+            {
+                string folder = App.IsEditor
+                    ? Path.Combine(root, type.Name)   // in the authoring tools a save makes the shipped default
+                    : Path.Combine(root, DATA_LOCATION, type.Name);
+                path = Path.GetFullPath(Path.Combine(folder, FileName(key)));
+                savePaths[(type, key)] = path;
+            }
+            return path;
+        }
     }
 
-    private static void ReportFailure(string path, Exception e) =>
+    private static readonly Dictionary<(Type, string), string> savePaths = new();
+    private static string? pathsRoot;
+
+    private static readonly BackgroundWrites.FailureReport ReportFailure = static (path, e) =>
         Log.Error($"DataManager.SaveData::Could not write <{path}> ({e.Message}); the record is kept and written at the next save");
 
     /// <summary>The saved record of that class and key, else its shipped default, else nothing.</summary>

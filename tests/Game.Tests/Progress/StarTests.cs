@@ -78,7 +78,7 @@ public class StarTests : ProgressTest
         Assert.True(star.IsAlive);
         Assert.Equal(0, PlayerController.player.money);
         Host.RunSeconds(0.05 + 2 * Frame);
-        Assert.False(star.IsAlive);
+        Assert.False(star.GameObject.ActiveSelf);   // put away for the next star
         Assert.True(Played(Star.CollectedSound));
         Assert.Equal(5, PlayerController.player.money);
         Assert.Equal(5, SavedRecord().money);
@@ -140,9 +140,43 @@ public class StarTests : ProgressTest
         Assert.Equal((0.8f - SceneParts.CameraSize) / GameObject.Find("StarsCanvas")!.Transform.LocalScale.X, star.minY, 2);
         Assert.NotEqual(99, Spawner.starsCanvas!.SortingOrder);
         Host.RunSeconds(1.2);
-        Assert.False(star.IsAlive);
+        Assert.False(star.GameObject.ActiveSelf);
         Assert.Equal(99, Spawner.starsCanvas.SortingOrder);
         Assert.Equal(5, PlayerController.player.money);
+    }
+
+    [Fact]
+    public void A_landed_star_flies_again_as_a_new_one_in_front_of_those_still_flying()
+    {
+        OpenWithStars("FreestyleHair", interval: 0.5f);
+        Input.SetPointer(new Vector2(640f, 600f));
+        Host.RunFrames(1);
+        // Two stars made, the first landed while the second flies: the third is the first one again.
+        Spawner.InstantiateStars(5);
+        var first = Stars[0];
+        first.ReverseParabola();
+        Host.RunSeconds(0.6);
+        Spawner.InstantiateStars(5);
+        var second = Stars.Single(s => s != first);
+        Host.RunSeconds(0.6);
+        Assert.False(first.GameObject.ActiveSelf);
+        Spawner.InstantiateStars(7);
+        Assert.Same(first, Stars.Single(s => s != second));
+        Assert.Equal(7, first.amountToGive);
+        Assert.False(first.collected);
+        Assert.False(first.reversedParabola);
+        Assert.Equal(0, ((Color32)first.image!.Color).A);
+        Assert.Same(first.Transform, first.Transform.Parent!.GetChild(first.Transform.Parent.ChildCount - 1));
+
+        // Its first frame and its flight are a new star's: it drops, waits, flies and pays.
+        var born = first.Transform.LocalPosition;
+        Host.RunFrames(1);
+        Assert.True(((Color32)first.image.Color).A > 0);
+        Assert.NotEqual(born, first.Transform.LocalPosition);
+        int before = PlayerController.player.money;
+        Host.RunSeconds(1.2);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(before + 7 + 5, PlayerController.player.money);
     }
 
     [Fact]

@@ -30,11 +30,12 @@ public sealed class WarmFrameAllocationTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    // What is left, a frame on average: the salon's stars (each a new object with its routines, the coin count's
-    // text and the player record's save, one a second while a tool works), about 125-140 B; the map's analytics
-    // retrying its sends offline and the dolls' idle changes, about 16 B. An autosave on the main thread, or anything
-    // made every frame, goes far past these.
-    private const long SalonBytesPerFrame = 200, MapBytesPerFrame = 32;
+    // What is left in the salon, a frame on average: the sounds a tool's stars and reactions play (a voice each) and
+    // the player record's save when a star lands, about 11-24 B; on the map, the dolls' animation changes and the
+    // analytics retrying its sends offline, from under a byte up to about 17 B when earlier runs left it events to
+    // send. Stars made anew, an
+    // autosave on the main thread, or anything made every frame, go far past these.
+    private const long SalonBytesPerFrame = 32, MapBytesPerFrame = 32;
 
     [Theory]
     [InlineData("Brush")]
