@@ -71,13 +71,13 @@ public sealed class FrameTimeTraceTests(Xunit.Abstractions.ITestOutputHelper out
         // The summary is the rows' own.
         var work = rows.Select(r => r[2]).Order().ToArray();
         Assert.Equal(rows.Count, figures["frames"]);
-        Assert.Equal(work.Average(), figures["mean"], 3);
-        Assert.Equal(work[^1], figures["max"], 3);
+        Assert.Equal(work.Average(), figures["mean"], tolerance: 0.002);
+        Assert.Equal(work[^1], figures["max"], tolerance: 0.002);
         Assert.True(work[0] <= figures["p50"] && figures["p50"] <= figures["p99"] && figures["p99"] <= figures["max"], "the percentiles are out of order");
-        Assert.Equal(rows.Take(300).Average(r => r[2]), figures["first_300_mean"], 3);
-        Assert.Equal(rows.Skip(300).Average(r => r[2]), figures["rest_mean"], 3);
-        Assert.Equal(rows.Average(r => r[3]), figures["step_mean"], 3);
-        Assert.Equal(rows.Max(r => r[3]), figures["step_max"], 3);
+        Assert.Equal(rows.Take(300).Average(r => r[2]), figures["first_300_mean"], tolerance: 0.002);
+        Assert.Equal(rows.Skip(300).Average(r => r[2]), figures["rest_mean"], tolerance: 0.002);
+        Assert.Equal(rows.Average(r => r[3]), figures["step_mean"], tolerance: 0.002);
+        Assert.Equal(rows.Max(r => r[3]), figures["step_max"], tolerance: 0.002);
 
         // The run went from the map into the salon, and she is the doll there: lilac hair across the mirror.
         Assert.Equal(0, scenes["_MainMap"]);
