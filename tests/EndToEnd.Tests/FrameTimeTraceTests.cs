@@ -89,5 +89,9 @@ public sealed class FrameTimeTraceTests(Xunit.Abstractions.ITestOutputHelper out
         var line = FormattableString.Invariant(
             $"salon brushing trace, {rows.Count} frames: mean {figures["mean"]:F3} ms, p99 {figures["p99"]:F3} ms, max {figures["max"]:F3} ms (steps alone p99 {figures["step_p99"]:F3} ms, max {figures["step_max"]:F3} ms); first 300 {figures["first_300_mean"]:F3} ms, rest {figures["rest_mean"]:F3} ms");
         output.WriteLine(line);
+        // The test runner shows a passing test's output only when asked; CI prints this file after the tests.
+        File.WriteAllText(Path.Combine(AppContext.BaseDirectory, SummaryFile), line + "\n");
     }
+
+    public const string SummaryFile = "frame-times-summary.txt";
 }
