@@ -117,7 +117,7 @@ public static class Prefs
         if (!pending && !File.Exists(path)) return;
         try
         {
-            var doc = (pending ? JsonSerializer.Deserialize<Dictionary<string, string[]>>(held) : JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path))) ?? new();
+            var doc = JsonSerializer.Deserialize<Dictionary<string, string[]>>(pending ? held : File.ReadAllBytes(path)) ?? new();
             foreach (var (key, pair) in doc)
                 if (pair.Length == 2 && Enum.TryParse<Kind>(pair[0], out var kind)) entries[key] = new Entry(kind, pair[1]);
         }

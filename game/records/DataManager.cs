@@ -24,8 +24,7 @@ public class DataManager
     /// </summary>
     public static void SaveData(string _key, object _serializable)
     {
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(_serializable, _serializable.GetType(), JsonOptions);
-        BackgroundWrites.Write(SavePath(_serializable.GetType(), _key), json, ReportFailure);
+        BackgroundWrites.Write(SavePath(_serializable.GetType(), _key), Render(_serializable, _serializable.GetType()), ReportFailure);
     }
 
     /// <summary>
@@ -34,12 +33,14 @@ public class DataManager
     /// </summary>
     public static void SaveSnapshot(string _key, object _snapshot) =>
         BackgroundWrites.Write(SavePath(_snapshot.GetType(), _key),
-            () => JsonSerializer.SerializeToUtf8Bytes(_snapshot, _snapshot.GetType(), JsonOptions), ReportFailure);
+            () => Render(_snapshot, _snapshot.GetType()), ReportFailure);
 
     /// <summary>Saves the record that <paramref name="_make"/> builds on the background writer (from data copied for it).</summary>
     public static void SaveSnapshot<T>(string _key, Func<T> _make) where T : class =>
         BackgroundWrites.Write(SavePath(typeof(T), _key),
-            () => JsonSerializer.SerializeToUtf8Bytes(_make(), typeof(T), JsonOptions), ReportFailure);
+            () => Render(_make(), typeof(T)), ReportFailure);
+
+    private static byte[] Render(object record, Type type) => JsonSerializer.SerializeToUtf8Bytes(record, type, JsonOptions);
 
     private static string SavePath(Type type, string key)
     {
