@@ -145,6 +145,7 @@ public abstract class Collider2D : Component
         var previous = attached;
         if (body != null)
         {
+            PhysicsWorld.Admit(body);
             attached = rb;
             if (holder != null)
             {

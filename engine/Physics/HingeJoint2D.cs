@@ -203,7 +203,7 @@ public sealed class HingeJoint2D : Component
             CollideConnected = enableCollision,
         };
         if (referenceAngle is float reference) joint.ReferenceAngle = reference * Deg2Rad;
-        PhysicsWorld.World.Add(joint);
+        PhysicsWorld.AddJoint(joint);
         joint.Enabled = IsActiveAndEnabled;
         usedScaleA = own.ScaleVersion;
         usedScaleB = connectedBody?.ScaleVersion ?? -1;

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine;
@@ -61,6 +62,7 @@ internal static class PhysicsWorld
             AutoClearForces = true,
         };
         // Runtime.Reset drops these subscriptions along with the world, so they are made again with the next world.
+        PhysicsLanes.Create();
         Runtime.BeforeFixedStep += Sync;
         Runtime.FixedStep += Step;
         Runtime.BeforeUpdate += PointerDispatcher2D.Dispatch;
@@ -70,6 +72,7 @@ internal static class PhysicsWorld
     {
         world = null;
         ground = null;
+        PhysicsLanes.Clear();
         Bodies.Clear();
         Colliders.Clear();
         Joints.Clear();
@@ -88,7 +91,22 @@ internal static class PhysicsWorld
 
     internal static void RemoveBody(Body body)
     {
-        if (world != null && body.World == world) world.Remove(body);
+        var w = body.World;
+        if (w != null && (w == world || PhysicsLanes.IsLane(w))) w.Remove(body);
+    }
+
+    /// <summary>Puts a body that is about to get a fixture or a joint back into the main world, with its group.</summary>
+    internal static void Admit(Body body)
+    {
+        if (world != null) PhysicsLanes.Admit(body, world);
+    }
+
+    /// <summary>Adds a joint to the main world, where both its bodies are brought first.</summary>
+    internal static void AddJoint(Joint joint)
+    {
+        Admit(joint.BodyA);
+        Admit(joint.BodyB);
+        World.Add(joint);
     }
 
     internal static void SetPose(Body body, Transform pose)
@@ -120,11 +138,18 @@ internal static class PhysicsWorld
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].ApplyPendingForces(gravity);
         iterations.VelocityIterations = Physics2D.VelocityIterations;
         iterations.PositionIterations = Physics2D.PositionIterations;
-        world.Step(Time.FixedDeltaTime, ref iterations);
+        if (PhysicsLanes.Active)
+        {
+            PhysicsLanes.Distribute(world, ground!);
+            PhysicsLanes.Step(Time.FixedDeltaTime, iterations, stepMain);
+        }
+        else world.Step(Time.FixedDeltaTime, ref iterations);
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].ClampSpeed();
         WriteBack();
         ContactEvents.Dispatch();
     }
+
+    private static readonly Action stepMain = () => world!.Step(Time.FixedDeltaTime, ref iterations);
 
     private static void WriteBack()
     {

@@ -7,34 +7,17 @@ public class HingeJointTests : PhysicsTestBase
     private const float Link = 0.35f;
 
     /// <summary>
-    /// A static root with a chain of fixture-less points, each the child of the one before at (<see cref="Link"/>, 0),
-    /// each parent hinged to its child at the child's local position: the layout hair strands use. Built sideways,
-    /// so it must swing down to hang.
+    /// A static root with a chain of hair-like points, built sideways, so it must swing down to hang.
     /// </summary>
-    private static List<Rigidbody2D> Chain(int points, Vector2 rootAt, float inertia = 0.01f)
-    {
-        var root = Body("Root", rootAt, RigidbodyType2D.Static);
-        var chain = new List<Rigidbody2D> { root };
-        var parent = root;
-        for (int i = 1; i <= points; i++)
+    private static List<Rigidbody2D> Chain(int points, Vector2 rootAt, float inertia = 0.01f) =>
+        HingedChain(Body("Root", rootAt, RigidbodyType2D.Static), points, Link, (rb, _) =>
         {
-            var go = new GameObject(i.ToString(), parent.Transform);
-            go.Transform.LocalPosition = i == 1 ? Vector3.Zero : new Vector3(Link, 0f, 0f);
-            go.Layer = LayerMask.HairLayer;
-            var rb = go.AddComponent<Rigidbody2D>();
+            rb.GameObject.Layer = LayerMask.HairLayer;
             rb.Mass = 1f;
             rb.Inertia = inertia;
             rb.AngularDrag = 2f;
             rb.LinearDrag = 2f;
-            var hinge = parent.GameObject.AddComponent<HingeJoint2D>();
-            hinge.ConnectedBody = rb;
-            hinge.Anchor = new Vector2(go.Transform.LocalPosition.X, go.Transform.LocalPosition.Y);
-            hinge.ConnectedAnchor = Vector2.Zero;
-            chain.Add(rb);
-            parent = rb;
-        }
-        return chain;
-    }
+        });
 
     private static float KineticEnergy(List<Rigidbody2D> chain) =>
         chain.Sum(rb => 0.5f * rb.Mass * rb.Velocity.LengthSquared());

@@ -28,6 +28,30 @@ public abstract class PhysicsTestBase : EngineTest
         return rb;
     }
 
+    /// <summary>
+    /// Fixture-less points under <paramref name="root"/>, each the child of the one before at (<paramref name="link"/>,
+    /// 0), each parent hinged to its child at the child's local position: the layout hair strands use.
+    /// </summary>
+    protected static List<Rigidbody2D> HingedChain(Rigidbody2D root, int points, float link, Action<Rigidbody2D, HingeJoint2D> setUp)
+    {
+        var chain = new List<Rigidbody2D> { root };
+        var parent = root;
+        for (int i = 1; i <= points; i++)
+        {
+            var go = new GameObject(i.ToString(), parent.Transform);
+            go.Transform.LocalPosition = i == 1 ? Vector3.Zero : new Vector3(link, 0f, 0f);
+            var rb = go.AddComponent<Rigidbody2D>();
+            var hinge = parent.GameObject.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = rb;
+            hinge.Anchor = new Vector2(go.Transform.LocalPosition.X, go.Transform.LocalPosition.Y);
+            hinge.ConnectedAnchor = Vector2.Zero;
+            setUp(rb, hinge);
+            chain.Add(rb);
+            parent = rb;
+        }
+        return chain;
+    }
+
     protected static T Box<T>(GameObject go, Vector2 size) where T : Collider2D, new()
     {
         var c = go.AddComponent<T>();

@@ -1,0 +1,240 @@
+using System.Runtime.ExceptionServices;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+
+namespace Engine;
+
+/// <summary>
+/// Worlds of their own for jointed groups of bodies that nothing can touch (no body of the group has a fixture, no
+/// joint holds it to the ground), stepped beside the main world by the main thread and a few workers. Such a group is
+/// an island of its own in the main world too, and an island's solution depends only on its bodies and joints in
+/// their order, so a group solves to the same numbers in either place; hair strands are such groups, and most of a
+/// frame's solving. Queries and contacts stay in the main world: a body without fixtures is never found by them.
+/// </summary>
+internal static class PhysicsLanes
+{
+    /// <summary>Groups with fewer joints stay in the main world: moving them saves less than it costs.</summary>
+    internal const int MinGroupJoints = 4;
+
+    /// <summary>
+    /// More lanes than threads: the main thread starts on them at once and workers take the rest as they wake, so
+    /// a worker that wakes late costs nothing more than doing that lane on the main thread.
+    /// </summary>
+    private const int DefaultLanes = 8, MaxWorkers = 3;
+
+    private static readonly List<Lane> lanes = new();
+    private static Worker[] workers = Array.Empty<Worker>();
+
+    /// <summary>How many lanes a new physics world gets; 0 keeps every body in the main world (tests set it).</summary>
+    internal static int LaneCount { get; set; } = Environment.ProcessorCount > 1 ? DefaultLanes : 0;
+
+    /// <summary>How many worker threads step lanes beside the main thread.</summary>
+    internal static int WorkerCount { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, MaxWorkers);
+
+    internal static bool Active => lanes.Count > 0;
+
+    /// <summary>The lane worlds, for tests.</summary>
+    internal static IReadOnlyList<World> Worlds => laneWorlds;
+    private static readonly List<World> laneWorlds = new();
+
+    internal static void Create()
+    {
+        Clear();
+        for (int i = 0; i < LaneCount; i++)
+        {
+            var lane = new Lane(new World(nkast.Aether.Physics2D.Common.Vector2.Zero));
+            lanes.Add(lane);
+            laneWorlds.Add(lane.World);
+        }
+        if (lanes.Count > 0 && workers.Length < WorkerCount)
+        {
+            var grown = new Worker[WorkerCount];
+            Array.Copy(workers, grown, workers.Length);
+            for (int i = workers.Length; i < grown.Length; i++) grown[i] = new Worker(i + 1);
+            workers = grown;
+        }
+    }
+
+    internal static void Clear()
+    {
+        lanes.Clear();
+        laneWorlds.Clear();
+    }
+
+    internal static bool IsLane(World? world) => world != null && laneWorlds.Contains(world);
+
+    // --- grouping --------------------------------------------------------------------------------------------------
+
+    private static readonly HashSet<Body> seen = new(), members = new();
+    private static readonly List<Body> group = new();
+    private static readonly List<Joint> groupJoints = new();
+    private static readonly Stack<Body> pending = new();
+
+    /// <summary>Moves every group of the main world that nothing can touch to the lane with the fewest joints.</summary>
+    internal static void Distribute(World main, Body ground)
+    {
+        if (lanes.Count == 0) return;
+        seen.Clear();
+        var bodies = main.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var seed = bodies[i];
+            if (seed.JointList == null || seen.Contains(seed)) continue;
+            if (!Collect(seed, ground, out int joints) || joints < MinGroupJoints) continue;
+            var lane = lanes[0];
+            for (int l = 1; l < lanes.Count; l++)
+                if (lanes[l].Joints < lane.Joints) lane = lanes[l];
+            Move(main, lane.World);
+            lane.Joints += joints;
+            i = -1; // the list changed under the loop; the groups already walked are skipped
+        }
+        members.Clear();
+    }
+
+    /// <summary>Brings the group of a lane body back to the main world, before a fixture or a joint joins it there.</summary>
+    internal static void Admit(Body body, World main)
+    {
+        var from = body.World;
+        if (!IsLane(from)) return;
+        seen.Clear();
+        Collect(body, ground: null, out int joints);
+        Move(from!, main);
+        for (int i = 0; i < lanes.Count; i++)
+            if (lanes[i].World == from) lanes[i].Joints -= joints;
+        members.Clear();
+    }
+
+    /// <summary>The bodies joined to <paramref name="seed"/>; true when none has a fixture and none is the ground.</summary>
+    private static bool Collect(Body seed, Body? ground, out int joints)
+    {
+        members.Clear();
+        pending.Clear();
+        bool free = true;
+        joints = 0;
+        seen.Add(seed);
+        pending.Push(seed);
+        while (pending.Count > 0)
+        {
+            var b = pending.Pop();
+            members.Add(b);
+            if (b == ground || b.FixtureList.Count > 0) free = false;
+            for (var edge = b.JointList; edge != null; edge = edge.Next)
+            {
+                if (edge.Joint.BodyA == b) joints++; // each joint once, from its first body
+                if (edge.Other != null && seen.Add(edge.Other)) pending.Push(edge.Other);
+            }
+        }
+        return free;
+    }
+
+    /// <summary>
+    /// Moves the collected group keeping the order its bodies and joints had in the source world, so its island is
+    /// put together, and solved, exactly as before.
+    /// </summary>
+    private static void Move(World from, World to)
+    {
+        group.Clear();
+        groupJoints.Clear();
+        var bodies = from.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
+            if (members.Contains(bodies[i])) group.Add(bodies[i]);
+        var joints = from.JointList;
+        for (int i = 0; i < joints.Count; i++)
+            if (members.Contains(joints[i].BodyA)) groupJoints.Add(joints[i]);
+        // Removing a body takes its joints out of the world with it.
+        for (int i = 0; i < group.Count; i++) from.Remove(group[i]);
+        for (int i = 0; i < group.Count; i++) to.Add(group[i]);
+        for (int i = 0; i < groupJoints.Count; i++) to.Add(groupJoints[i]);
+        group.Clear();
+        groupJoints.Clear();
+    }
+
+    // --- stepping --------------------------------------------------------------------------------------------------
+
+    // One step's shared state: lanes are claimed by index; the step is over when every lane is done.
+    private static int nextLane, doneLanes;
+    private static float stepDt;
+    private static SolverIterations stepIterations;
+    private static ExceptionDispatchInfo? stepFault;
+
+    /// <summary>
+    /// Steps the lanes: the workers are woken, <paramref name="stepMain"/> runs here, then this thread and the workers
+    /// take lanes until none is left, and this waits for the ones still being stepped. A fault in a lane is thrown
+    /// here once all are done.
+    /// </summary>
+    internal static void Step(float dt, SolverIterations iterations, Action stepMain)
+    {
+        stepDt = dt;
+        stepIterations = iterations;
+        stepFault = null;
+        Volatile.Write(ref doneLanes, 0);
+        Volatile.Write(ref nextLane, 0);
+        int helpers = Math.Min(WorkerCount, workers.Length);
+        for (int i = 0; i < helpers; i++) workers[i].Wake();
+        try
+        {
+            stepMain();
+        }
+        finally
+        {
+            TakeLanes();
+            var spin = new SpinWait();
+            while (Volatile.Read(ref doneLanes) < lanes.Count) spin.SpinOnce(sleep1Threshold: -1);
+        }
+        stepFault?.Throw();
+    }
+
+    /// <summary>Steps unclaimed lanes until none is left; the main thread and the workers all run this.</summary>
+    private static void TakeLanes()
+    {
+        int count = lanes.Count;
+        int i;
+        while ((i = Interlocked.Increment(ref nextLane) - 1) < count)
+        {
+            var world = lanes[i].World;
+            try
+            {
+                if (world.BodyList.Count > 0)
+                {
+                    var iterations = stepIterations;
+                    world.Step(stepDt, ref iterations);
+                }
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref stepFault, ExceptionDispatchInfo.Capture(e), null);
+            }
+            Interlocked.Increment(ref doneLanes);
+        }
+    }
+
+    private sealed class Lane(World world)
+    {
+        public readonly World World = world;
+        public int Joints;
+    }
+
+    /// <summary>A background thread that, once woken, takes lanes with the main thread until none is left.</summary>
+    private sealed class Worker
+    {
+        private readonly ManualResetEventSlim wake = new(false);
+
+        public Worker(int index)
+        {
+            var thread = new Thread(Run) { IsBackground = true, Name = $"Physics lane {index}" };
+            thread.Start();
+        }
+
+        public void Wake() => wake.Set();
+
+        private void Run()
+        {
+            while (true)
+            {
+                wake.Wait();
+                wake.Reset();
+                TakeLanes();
+            }
+        }
+    }
+}
