@@ -169,7 +169,7 @@ internal static class PhysicsLanes
         stepFault = null;
         Volatile.Write(ref doneLanes, 0);
         Volatile.Write(ref nextLane, 0);
-        int helpers = Math.Min(WorkerCount, workers.Length);
+        int helpers = AwakeLaneBodies() >= MinAwakeForWorkers ? Math.Min(WorkerCount, workers.Length) : 0;
         for (int i = 0; i < helpers; i++) workers[i].Wake();
         try
         {
@@ -177,15 +177,37 @@ internal static class PhysicsLanes
         }
         finally
         {
-            TakeLanes();
+            TakeLanes(worker: false);
             var spin = new SpinWait();
             while (Volatile.Read(ref doneLanes) < lanes.Count) spin.SpinOnce(sleep1Threshold: -1);
         }
         stepFault?.Throw();
     }
 
+    /// <summary>
+    /// Below this many awake bodies in the lanes (a few resting heads of hair, which sleep), waking the workers costs
+    /// more than it saves: this thread steps the lanes alone.
+    /// </summary>
+    internal const int MinAwakeForWorkers = 200;
+
+    /// <summary>Lanes the workers have stepped since the process started (for tests).</summary>
+    internal static long LanesSteppedByWorkers => lanesByWorkers;
+    private static long lanesByWorkers;
+
+    private static int AwakeLaneBodies()
+    {
+        int awake = 0;
+        for (int l = 0; l < lanes.Count; l++)
+        {
+            var bodies = lanes[l].World.BodyList;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].Awake && bodies[i].Enabled && bodies[i].BodyType == BodyType.Dynamic) awake++;
+        }
+        return awake;
+    }
+
     /// <summary>Steps unclaimed lanes until none is left; the main thread and the workers all run this.</summary>
-    private static void TakeLanes()
+    private static void TakeLanes(bool worker)
     {
         int count = lanes.Count;
         int i;
@@ -204,6 +226,7 @@ internal static class PhysicsLanes
             {
                 Interlocked.CompareExchange(ref stepFault, ExceptionDispatchInfo.Capture(e), null);
             }
+            if (worker) Interlocked.Increment(ref lanesByWorkers);
             Interlocked.Increment(ref doneLanes);
         }
     }
@@ -233,7 +256,7 @@ internal static class PhysicsLanes
             {
                 wake.Wait();
                 wake.Reset();
-                TakeLanes();
+                TakeLanes(worker: true);
             }
         }
     }

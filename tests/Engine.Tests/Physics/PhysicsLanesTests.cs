@@ -27,7 +27,10 @@ public class PhysicsLanesTests : PhysicsTestBase
         });
     }
 
-    /// <summary>Six strands on a bobbing head, played for a few seconds; every link's pose at the end.</summary>
+    /// <summary>
+    /// Enough strands on a bobbing head for the workers to take part, played for a few seconds; every link's pose at
+    /// the end.
+    /// </summary>
     private static List<(Vector3 Position, Quaternion Rotation)> PlayStrands(int lanes)
     {
         int keptLanes = PhysicsLanes.LaneCount;
@@ -36,7 +39,8 @@ public class PhysicsLanesTests : PhysicsTestBase
         {
             using var host = new HeadlessHost(frameSeconds: Step);
             var strands = new List<List<Rigidbody2D>>();
-            for (int s = 0; s < 6; s++) strands.Add(Strand(new Vector2(s * 0.5f, 2f), links: 12, tilt: 0.3f * s));
+            for (int s = 0; s < PhysicsLanes.MinAwakeForWorkers / 12 + 4; s++)
+                strands.Add(Strand(new Vector2(s * 0.5f, 2f), links: 12, tilt: 0.3f * (s % 7)));
             for (int frame = 0; frame < 240; frame++)
             {
                 float bob = 0.2f * MathF.Sin(frame * 0.15f);
@@ -57,7 +61,9 @@ public class PhysicsLanesTests : PhysicsTestBase
     public void Strands_solved_in_lanes_move_exactly_as_in_the_main_world()
     {
         var alone = PlayStrands(lanes: 0);
+        long byWorkers = PhysicsLanes.LanesSteppedByWorkers;
         var laned = PlayStrands(lanes: 4);
+        if (PhysicsLanes.WorkerCount > 0) Assert.True(PhysicsLanes.LanesSteppedByWorkers > byWorkers, "the workers stepped lanes");
         Assert.Equal(alone.Count, laned.Count);
         for (int i = 0; i < alone.Count; i++)
         {
