@@ -66,7 +66,7 @@ internal static class PhysicsLanes
     // --- grouping --------------------------------------------------------------------------------------------------
 
     private static readonly HashSet<Body> seen = new(), members = new();
-    private static readonly List<Body> group = new();
+    private static readonly List<Body> group = new(), sleeping = new();
     private static readonly List<Joint> groupJoints = new();
     private static readonly Stack<Body> pending = new();
 
@@ -141,12 +141,18 @@ internal static class PhysicsLanes
         var joints = from.JointList;
         for (int i = 0; i < joints.Count; i++)
             if (members.Contains(joints[i].BodyA)) groupJoints.Add(joints[i]);
-        // Removing a body takes its joints out of the world with it.
+        // Removing a body takes its joints out of the world with it, and taking a joint out wakes its bodies: a group
+        // that slept goes on sleeping where it lands.
+        sleeping.Clear();
+        for (int i = 0; i < group.Count; i++)
+            if (!group[i].Awake) sleeping.Add(group[i]);
         for (int i = 0; i < group.Count; i++) from.Remove(group[i]);
         for (int i = 0; i < group.Count; i++) to.Add(group[i]);
         for (int i = 0; i < groupJoints.Count; i++) to.Add(groupJoints[i]);
+        for (int i = 0; i < sleeping.Count; i++) sleeping[i].Awake = false;
         group.Clear();
         groupJoints.Clear();
+        sleeping.Clear();
     }
 
     // --- stepping --------------------------------------------------------------------------------------------------

@@ -134,6 +134,34 @@ public class PhysicsLanesTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_strand_that_fell_asleep_sleeps_on_after_moving_either_way()
+    {
+        // A static root: at rest, nothing wakes the strand once it has settled.
+        var root = Body("Root", new Vector2(0f, 2f), RigidbodyType2D.Static);
+        var strand = HingedChain(root, 8, Link, (rb, _) =>
+        {
+            rb.Mass = 1f;
+            rb.Inertia = 0.02f;
+            rb.LinearDrag = 2.5f;
+            rb.AngularDrag = 4f;
+        });
+        Steps(400);
+        Assert.True(InLane(strand[^1]));
+        Assert.All(strand.Skip(1), rb => Assert.False(rb.IsAwake));
+
+        // Only the link that gets the collider wakes.
+        var ring = Box<CircleCollider2D>(strand[^1].GameObject, Vector2.One);
+        Assert.False(InLane(strand[^1]));
+        Assert.All(strand.Skip(1).SkipLast(1), rb => Assert.False(rb.IsAwake));
+
+        EngineObject.DestroyImmediate(ring);
+        foreach (var rb in strand) rb.Sleep();
+        Steps(1);
+        Assert.True(InLane(strand[^1]));
+        Assert.All(strand.Skip(1), rb => Assert.False(rb.IsAwake));
+    }
+
+    [Fact]
     public void A_joint_to_a_touchable_body_brings_a_laned_strand_back()
     {
         var strand = Strand(new Vector2(0f, 2f), links: 8, tilt: 0f);
