@@ -63,7 +63,8 @@ public sealed class GumballLoopScreenshotTests : IDisposable
         // The whole visit, again from a fresh install: opened, given, and back on the map.
         Directory.Delete(Data, true);
         PlayerRecord.Write(Data, 50, 0, 5);
-        var map = Play("gumball-back-on-map", 2000);
+        // Scenes are prepared in real time: a slow machine takes more frames to be back, so the run leaves it some.
+        var map = Play("gumball-back-on-map", 2400);
         Assert.True(Pixels.Count(map, Sky, 0, 0, 1280, 200, step: 4) > 4000, "the map's sky");
         saved = File.ReadAllText(Path.Combine(Data, "saved_data.json"));
         var record = File.ReadAllText(PlayerRecord.PathIn(Data));

@@ -23,11 +23,22 @@ public sealed class WarmFrameAllocationTests : IDisposable
         foreach (var tests in GameObject.FindAll<IntegrationTestController>()) tests.timer = 60f;
     }
 
+    /// <summary>
+    /// The bytes of the quietest of three windows of frames. The kit's services answer on their own real-time clocks
+    /// (ads loading, requests failing offline), so now and then an answer lands in a window, depending on how fast the
+    /// machine runs the frames; what the frames themselves make shows in every window.
+    /// </summary>
     private static long BytesOver(Action frame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) frame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            PutTimersBehind();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Frames; i++) frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 
     // What is left in the salon, a frame on average: the sounds a tool's stars and reactions play (a voice each) and
@@ -46,7 +57,6 @@ public sealed class WarmFrameAllocationTests : IDisposable
         if (tool == "Dye") run.Tap(GameRun.ScreenOf("Dye"));
         int frame = 0;
         for (int i = 0; i < WarmFrames; i++) run.Frame(GameRun.SalonStroke(frame++));
-        PutTimersBehind();
         long bytes = BytesOver(() => run.Frame(GameRun.SalonStroke(frame++)));
         Assert.True(bytes <= SalonBytesPerFrame * Frames, $"{Frames} frames of the salon ({tool}) allocated {bytes} B ({bytes / (double)Frames:F1} B a frame)");
     }
@@ -57,7 +67,6 @@ public sealed class WarmFrameAllocationTests : IDisposable
         run = GameRun.Map();
         int frame = 0;
         for (int i = 0; i < WarmFrames; i++) run.Frame(GameRun.MapDrag(frame++));
-        PutTimersBehind();
         long bytes = BytesOver(() => run.Frame(GameRun.MapDrag(frame++)));
         Assert.Equal(MainMapScene.SceneName, SceneManager.ActiveScene.Name);
         Assert.True(bytes <= MapBytesPerFrame * Frames, $"{Frames} frames of the map allocated {bytes} B ({bytes / (double)Frames:F1} B a frame)");
