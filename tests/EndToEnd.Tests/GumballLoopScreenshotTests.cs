@@ -34,6 +34,8 @@ public sealed class GumballLoopScreenshotTests : IDisposable
         Drag(150, 180, 1000, 400, 420).Concat(Tap(300, 660, 440))
             .Concat(Tap(760, 640, 300)).Concat(Tap(900, 640, 300)).Concat(Tap(1000, 640, 300));
 
+    private string lastOutput = "";
+
     private Texture Play(string shot, int frames)
     {
         var script = Path.Combine(folder, "visit.txt");
@@ -41,6 +43,7 @@ public sealed class GumballLoopScreenshotTests : IDisposable
         var path = Path.Combine(folder, shot + ".png");
         var run = DesktopProgram.RunUnderXvfb(["--scene", MainMapScene.SceneName, "--data-dir", Data, "--touch-script", script, "--frames", frames.ToString(), "--screenshot", path]);
         Assert.True(run.ExitCode == 0 && File.Exists(path), $"exit code {run.ExitCode}; output:\n{run.Output}");
+        lastOutput = run.Output;
         return Texture.FromImage(File.ReadAllBytes(path));
     }
 
@@ -65,7 +68,8 @@ public sealed class GumballLoopScreenshotTests : IDisposable
         PlayerRecord.Write(Data, 50, 0, 5);
         // Scenes are prepared in real time: a slow machine takes more frames to be back, so the run leaves it some.
         var map = Play("gumball-back-on-map", 2400);
-        Assert.True(Pixels.Count(map, Sky, 0, 0, 1280, 200, step: 4) > 4000, "the map's sky");
+        // The program's log says which scenes came in when, should the map not be there.
+        Assert.True(Pixels.Count(map, Sky, 0, 0, 1280, 200, step: 4) > 4000, $"the map's sky; output:\n{lastOutput}");
         saved = File.ReadAllText(Path.Combine(Data, "saved_data.json"));
         var record = File.ReadAllText(PlayerRecord.PathIn(Data));
         bool item = GumballMachineScene.Collections.Any(c => saved.Contains(c.name + "_Gunball"));
