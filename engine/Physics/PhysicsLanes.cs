@@ -22,7 +22,9 @@ internal static class PhysicsLanes
     /// </summary>
     private const int DefaultLanes = 8, MaxWorkers = 3;
 
-    private static readonly List<Lane> lanes = new();
+    private static readonly List<World> lanes = new();
+    // The joints each lane holds, to send a new group to the lightest.
+    private static readonly List<int> laneJoints = new();
     private static Worker[] workers = Array.Empty<Worker>();
 
     /// <summary>How many lanes a new physics world gets; 0 keeps every body in the main world (tests set it).</summary>
@@ -34,17 +36,15 @@ internal static class PhysicsLanes
     internal static bool Active => lanes.Count > 0;
 
     /// <summary>The lane worlds, for tests.</summary>
-    internal static IReadOnlyList<World> Worlds => laneWorlds;
-    private static readonly List<World> laneWorlds = new();
+    internal static IReadOnlyList<World> Worlds => lanes;
 
     internal static void Create()
     {
         Clear();
         for (int i = 0; i < LaneCount; i++)
         {
-            var lane = new Lane(new World(nkast.Aether.Physics2D.Common.Vector2.Zero));
-            lanes.Add(lane);
-            laneWorlds.Add(lane.World);
+            lanes.Add(new World(nkast.Aether.Physics2D.Common.Vector2.Zero));
+            laneJoints.Add(0);
         }
         if (lanes.Count > 0 && workers.Length < WorkerCount)
         {
@@ -58,10 +58,10 @@ internal static class PhysicsLanes
     internal static void Clear()
     {
         lanes.Clear();
-        laneWorlds.Clear();
+        laneJoints.Clear();
     }
 
-    internal static bool IsLane(World? world) => world != null && laneWorlds.Contains(world);
+    internal static bool IsLane(World? world) => world != null && lanes.Contains(world);
 
     // --- grouping --------------------------------------------------------------------------------------------------
 
@@ -81,11 +81,11 @@ internal static class PhysicsLanes
             var seed = bodies[i];
             if (seed.JointList == null || seen.Contains(seed)) continue;
             if (!Collect(seed, ground, out int joints) || joints < MinGroupJoints) continue;
-            var lane = lanes[0];
+            int lane = 0;
             for (int l = 1; l < lanes.Count; l++)
-                if (lanes[l].Joints < lane.Joints) lane = lanes[l];
-            Move(main, lane.World);
-            lane.Joints += joints;
+                if (laneJoints[l] < laneJoints[lane]) lane = l;
+            Move(main, lanes[lane]);
+            laneJoints[lane] += joints;
             i = -1; // the list changed under the loop; the groups already walked are skipped
         }
         members.Clear();
@@ -99,8 +99,7 @@ internal static class PhysicsLanes
         seen.Clear();
         Collect(body, ground: null, out int joints);
         Move(from!, main);
-        for (int i = 0; i < lanes.Count; i++)
-            if (lanes[i].World == from) lanes[i].Joints -= joints;
+        laneJoints[lanes.IndexOf(from!)] -= joints;
         members.Clear();
     }
 
@@ -205,7 +204,7 @@ internal static class PhysicsLanes
         int awake = 0;
         for (int l = 0; l < lanes.Count; l++)
         {
-            var bodies = lanes[l].World.BodyList;
+            var bodies = lanes[l].BodyList;
             for (int i = 0; i < bodies.Count; i++)
                 if (bodies[i].Awake && bodies[i].Enabled && bodies[i].BodyType == BodyType.Dynamic) awake++;
         }
@@ -219,7 +218,7 @@ internal static class PhysicsLanes
         int i;
         while ((i = Interlocked.Increment(ref nextLane) - 1) < count)
         {
-            var world = lanes[i].World;
+            var world = lanes[i];
             try
             {
                 if (world.BodyList.Count > 0)
@@ -235,12 +234,6 @@ internal static class PhysicsLanes
             if (worker) Interlocked.Increment(ref lanesByWorkers);
             Interlocked.Increment(ref doneLanes);
         }
-    }
-
-    private sealed class Lane(World world)
-    {
-        public readonly World World = world;
-        public int Joints;
     }
 
     /// <summary>A background thread that, once woken, takes lanes with the main thread until none is left.</summary>
