@@ -7,6 +7,7 @@ namespace Engine;
 public static class AudioSystem
 {
     private static readonly List<AudioVoice> voices = new();
+    private static readonly Stack<AudioVoice> spare = new();
     private static IAudioBackend backend = SilentAudioBackend.Instance;
 
     static AudioSystem()
@@ -33,8 +34,8 @@ public static class AudioSystem
 
     internal static AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, bool loop, float pitch)
     {
-        var v = new AudioVoice(source, clip, oneShot, volumeScale);
-        v.Init(loop, pitch);
+        var v = spare.Count > 0 ? spare.Pop() : new AudioVoice();
+        v.Begin(source, clip, oneShot, volumeScale, loop, pitch);
         v.Volume = EffectiveVolume(v);
         voices.Add(v);
         return v;
@@ -46,6 +47,14 @@ public static class AudioSystem
         if (i < 0) return;
         voices.RemoveAt(i);
         Release(voice);
+        Recycle(voice);
+    }
+
+    // The caller (a source stopping its voice) drops its own reference right after.
+    private static void Recycle(AudioVoice voice)
+    {
+        voice.End();
+        spare.Push(voice);
     }
 
     private static void Release(AudioVoice voice)
@@ -70,6 +79,7 @@ public static class AudioSystem
                 voices.RemoveAt(i);
                 Release(v);
                 v.Source.VoiceEnded(v);
+                Recycle(v);
                 continue;
             }
             float vol = EffectiveVolume(v);
@@ -104,6 +114,7 @@ public static class AudioSystem
             voices.RemoveAt(i);
             Release(v);
             v.Source.VoiceEnded(v);
+            Recycle(v);
         }
     }
 

@@ -10,19 +10,40 @@ public sealed class AudioVoice
     private double anchorPosition, anchorTime;
     private float rate;
 
-    internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    internal AudioVoice() { }
+
+    /// <summary>
+    /// Sets the voice up for a new sound. Voices are reused once they have ended or been stopped (nothing but the
+    /// system and the source that played it holds one), so playing a sound allocates nothing once warm.
+    /// </summary>
+    internal void Begin(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, bool loop, float pitch)
     {
         Source = source;
         Clip = clip;
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
+        anchorPosition = 0;
         anchorTime = Time.UnscaledTime;
+        Loop = loop;
+        Pitch = pitch;
+        rate = pitch;
+        Volume = 0;
+        IsPaused = IsStarted = Dirty = false;
+        BackendState = null;
     }
 
-    public AudioClip Clip { get; }
+    /// <summary>Lets go of what the voice played, so a pooled voice keeps no clip or object alive.</summary>
+    internal void End()
+    {
+        Source = null!;
+        Clip = null!;
+        BackendState = null;
+    }
+
+    public AudioClip Clip { get; private set; } = null!;
 
     /// <summary>A one-shot plays once over its source's own clip and never loops.</summary>
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
 
     /// <summary>Loops the clip; switching it off lets the current pass finish.</summary>
     public bool Loop { get; private set; }
@@ -41,8 +62,8 @@ public sealed class AudioVoice
     /// <summary>Where the backend keeps its own handle of this voice (a device instance, say).</summary>
     public object? BackendState { get; set; }
 
-    internal AudioSource Source { get; }
-    internal float VolumeScale { get; }
+    internal AudioSource Source { get; private set; } = null!;
+    internal float VolumeScale { get; private set; }
 
     /// <summary>Set when a volume, pitch, loop or pause change has not reached the backend yet.</summary>
     internal bool Dirty { get; set; }
@@ -63,13 +84,6 @@ public sealed class AudioVoice
     public bool HasEnded => !Loop && RawPosition >= Clip.Length - 1e-6;
 
     private double RawPosition => anchorPosition + (Time.UnscaledTime - anchorTime) * (IsPaused ? 0 : rate);
-
-    internal void Init(bool loop, float pitch)
-    {
-        Loop = loop;
-        Pitch = pitch;
-        rate = pitch;
-    }
 
     internal void SetLoop(bool loop)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -22,6 +24,22 @@ public static class BackgroundWrites
     /// <summary>Told about a failed write, on the worker, the first time the path fails since it was last written.</summary>
     public delegate void FailureReport(string path, Exception error);
 
+    /// <summary>
+    /// Content that an owner fills again and again (a snapshot kept in buffers of its own): it renders into a buffer the
+    /// writer reuses, so a save made over and over costs no new memory once warm.
+    /// </summary>
+    public interface IReusedContent
+    {
+        /// <summary>Renders the content; called once, on the worker or on a reader that needs it first.</summary>
+        void Render(IBufferWriter<byte> output);
+
+        /// <summary>
+        /// Called once when the content is no longer read: after its render ran (or threw), or when a newer write or a
+        /// cancel dropped it unrendered. From then on the owner may fill it again. It must not call back into the writer.
+        /// </summary>
+        void Released();
+    }
+
     private static readonly object gate = new();
     private static readonly Queue<Request> queue = new();
     // The latest queued request of each path; the queue may also hold cancelled ones, which the worker skips.
@@ -30,7 +48,7 @@ public static class BackgroundWrites
     private static Request? running;
     private static Thread? worker;
 
-    /// <summary>The default procedure: the file's folder made if need be, then the atomic replace with its sync.</summary>
+    /// <summary>The default procedure (the one a write without a procedure of its own gets): the file's folder made if need be, then the atomic replace with its sync.</summary>
     public static readonly WriteProcedure AtomicReplace = static (path, content) =>
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -39,11 +57,15 @@ public static class BackgroundWrites
 
     /// <summary>Queues bytes the caller will not change again.</summary>
     public static void Write(string path, byte[] content, FailureReport? report = null) =>
-        Queue(new Request(Path.GetFullPath(path), new Payload(content), AtomicReplace, report), merge: true);
+        Queue(new Request(Path.GetFullPath(path), new Payload(content), null, report), merge: true);
 
     /// <summary>Queues a render run on the worker; it must read only data the caller no longer changes.</summary>
     public static void Write(string path, Func<byte[]> render, FailureReport? report = null) =>
-        Queue(new Request(Path.GetFullPath(path), new Payload(render), AtomicReplace, report), merge: true);
+        Queue(new Request(Path.GetFullPath(path), new Payload(render), null, report), merge: true);
+
+    /// <summary>Queues content rendered on the worker into a reused buffer and written with the atomic replace.</summary>
+    public static void Write(string path, IReusedContent content, FailureReport? report = null) =>
+        Queue(new Request(Path.GetFullPath(path), new Payload(content), null, report), merge: true);
 
     /// <summary>
     /// Queues a render and a procedure of the caller's own (a file set with its own rotation, say). With
@@ -68,16 +90,7 @@ public static class BackgroundWrites
                 : null;
         }
         content = [];
-        if (payload == null) return false;
-        try
-        {
-            content = payload.Get();
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
+        return payload != null && payload.TryRead(out content);
     }
 
     /// <summary>Whether the path's last write failed and nothing has been written there since.</summary>
@@ -103,7 +116,11 @@ public static class BackgroundWrites
         {
             if (queued.Remove(full))
                 foreach (var r in queue)
-                    if (r.Path == full) r.Cancelled = true;
+                    if (r.Path == full && !r.Cancelled)
+                    {
+                        r.Cancelled = true;
+                        r.Payload.Drop();
+                    }
             failed.Remove(full);
             if (Thread.CurrentThread == worker) return;
             while (running != null && running.Path == full) Monitor.Wait(gate);
@@ -154,7 +171,7 @@ public static class BackgroundWrites
         {
             Request request;
             Payload payload;
-            WriteProcedure write;
+            WriteProcedure? write;
             lock (gate)
             {
                 while (queue.Count == 0) Monitor.Wait(gate);
@@ -170,7 +187,7 @@ public static class BackgroundWrites
             }
 
             Exception? error = null;
-            try { write(request.Path, payload.Get()); }
+            try { payload.WriteTo(request.Path, write); }
             catch (Exception e) { error = e; }
             // Told before the write counts as done, so whoever flushed finds the report in the log.
             if (error == null) SaveFailures.Cleared(request.Path);
@@ -185,33 +202,187 @@ public static class BackgroundWrites
                 running = null;
                 // Kept unless a newer write of the path came (or it was cancelled) meanwhile.
                 if (error != null && !request.Cancelled && !queued.ContainsKey(request.Path)) failed[request.Path] = request;
+                else if (error == null) payload.Written();
                 Monitor.PulseAll(gate);
             }
         }
     }
 
     /// <summary>One path's write; a newer one for the same path takes over its place in the queue.</summary>
-    private sealed class Request(string path, Payload payload, WriteProcedure write, FailureReport? report)
+    private sealed class Request(string path, Payload payload, WriteProcedure? write, FailureReport? report)
     {
         public readonly string Path = path;
         public Payload Payload = payload;
-        public WriteProcedure Write = write;
+        public WriteProcedure? Write = write;   // null: the atomic replace
         public FailureReport? Report = report;
         public bool Merges;
         public bool Cancelled;
 
-        public void Replace(Request newer) => (Payload, Write, Report) = (newer.Payload, newer.Write, newer.Report);
+        public void Replace(Request newer)
+        {
+            Payload.Drop();
+            (Payload, Write, Report) = (newer.Payload, newer.Write, newer.Report);
+        }
     }
 
-    /// <summary>A file's content, rendered once by whichever of the worker and a reader needs it first.</summary>
+    /// <summary>
+    /// A file's content, rendered once by whichever of the worker and a reader needs it first. Content rendered into a
+    /// pooled buffer goes back to the pool once it is on disk; a reader gets a copy of it, taken under the payload's
+    /// lock, so the buffer is never handed back while read.
+    /// </summary>
     private sealed class Payload
     {
-        private readonly Lazy<byte[]> content;
+        private Func<byte[]>? render;
+        private IReusedContent? source;
+        private byte[]? bytes;
+        private int length;
+        private bool pooled, rendered, released;
+        private Exception? renderError;
 
-        public Payload(byte[] bytes) => content = new Lazy<byte[]>(bytes);
+        public Payload(byte[] content) => (bytes, length, rendered) = (content, content.Length, true);
 
-        public Payload(Func<byte[]> render) => content = new Lazy<byte[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+        public Payload(Func<byte[]> render) => this.render = render;
 
-        public byte[] Get() => content.Value;
+        public Payload(IReusedContent source) => this.source = source;
+
+        /// <summary>Renders (once) and writes; the buffer is read outside the lock, as only <see cref="Written"/> frees it.</summary>
+        public void WriteTo(string path, WriteProcedure? write)
+        {
+            lock (this) Render();
+            if (write != null) write(path, Exact());
+            else
+            {
+                // The folder is made only when missing, so a save over and over allocates nothing for it.
+                try { AtomicFile.WriteAllBytes(path, bytes.AsSpan(0, length)); }
+                catch (DirectoryNotFoundException)
+                {
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                    AtomicFile.WriteAllBytes(path, bytes.AsSpan(0, length));
+                }
+            }
+        }
+
+        public bool TryRead(out byte[] content)
+        {
+            lock (this)
+            {
+                content = [];
+                if (released) return false;   // on disk, and its buffer back in the pool
+                try { Render(); }
+                catch (Exception) { return false; }
+                content = pooled ? bytes.AsSpan(0, length).ToArray() : bytes!;
+                return true;
+            }
+        }
+
+        /// <summary>On disk: a pooled buffer goes back to the pool (readers now read the file).</summary>
+        public void Written()
+        {
+            lock (this)
+            {
+                if (!pooled || released) return;
+                released = true;
+                ArrayPool<byte>.Shared.Return(bytes!);
+                bytes = null;
+            }
+        }
+
+        /// <summary>Replaced or cancelled before the worker took it: content never rendered goes back to its owner.</summary>
+        public void Drop()
+        {
+            lock (this)
+            {
+                if (rendered || source == null) return;
+                rendered = true;
+                renderError = new InvalidOperationException("The write was dropped");
+                var owner = source;
+                source = null;
+                owner.Released();
+            }
+        }
+
+        private void Render()
+        {
+            if (!rendered)
+            {
+                rendered = true;
+                try
+                {
+                    if (render != null) (bytes, length) = Whole(render());
+                    else RenderPooled(source!);
+                }
+                catch (Exception e) { renderError = e; }
+                render = null;
+            }
+            if (renderError != null) throw renderError;
+        }
+
+        private static (byte[], int) Whole(byte[] content) => (content, content.Length);
+
+        private void RenderPooled(IReusedContent owner)
+        {
+            source = null;
+            var output = PooledOutput.ForThisThread();
+            try
+            {
+                owner.Render(output);
+                (bytes, length) = output.Detach();
+                pooled = bytes.Length > 0;
+            }
+            finally
+            {
+                output.Abandon();
+                owner.Released();
+            }
+        }
+
+        // A procedure of the caller's own takes whole arrays; only content rendered by a Func reaches one.
+        private byte[] Exact() => pooled ? bytes.AsSpan(0, length).ToArray() : bytes!;
+    }
+
+    /// <summary>A growing output over arrays rented from the shared pool; one per thread that renders.</summary>
+    private sealed class PooledOutput : IBufferWriter<byte>
+    {
+        [ThreadStatic] private static PooledOutput? current;
+        private byte[]? array;
+        private int count;
+
+        public static PooledOutput ForThisThread() => current ??= new PooledOutput();
+
+        public void Advance(int n) => count += n;
+
+        public Memory<byte> GetMemory(int sizeHint = 0) => Ensure(sizeHint).AsMemory(count);
+
+        public Span<byte> GetSpan(int sizeHint = 0) => Ensure(sizeHint).AsSpan(count);
+
+        /// <summary>Hands the rendered array over; the next render rents its own.</summary>
+        public (byte[], int) Detach()
+        {
+            var taken = (array ?? [], count);
+            array = null;
+            count = 0;
+            return taken;
+        }
+
+        /// <summary>Gives back what a render that threw left behind.</summary>
+        public void Abandon()
+        {
+            if (array != null) ArrayPool<byte>.Shared.Return(array);
+            array = null;
+            count = 0;
+        }
+
+        private byte[] Ensure(int sizeHint)
+        {
+            int need = count + Math.Max(sizeHint, 1);
+            if (array != null && array.Length >= need) return array;
+            var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(need, Math.Max(16 * 1024, (array?.Length ?? 0) * 2)));
+            if (array != null)
+            {
+                array.AsSpan(0, count).CopyTo(bigger);
+                ArrayPool<byte>.Shared.Return(array);
+            }
+            return array = bigger;
+        }
     }
 }

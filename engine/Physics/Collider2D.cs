@@ -183,6 +183,7 @@ public abstract class Collider2D : Component
             fixtures.Add(fixture);
         }
         shapes.Clear();
+        PhysicsLanes.MarkChanged();
         if (previous != null && previous != attached && previous.IsAlive) previous.ApplyMass();
         attached?.ApplyMass();
     }
@@ -195,6 +196,7 @@ public abstract class Collider2D : Component
             // A body already out of the world took its fixtures with it.
             if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
         }
+        if (fixtures.Count > 0) PhysicsLanes.MarkChanged();   // a group may have lost its last fixture
         fixtures.Clear();
     }
 

@@ -234,6 +234,7 @@ public sealed class HingeJoint2D : Component
         if (joint == null) return;
         if (joint.World != null) joint.World.Remove(joint);
         joint = null;
+        PhysicsLanes.MarkChanged();   // a group cut in two may leave a part free
     }
 
     private static Vector2 Scaled(Vector2 v, Vector2 s) => new(v.X * s.X, v.Y * s.Y);

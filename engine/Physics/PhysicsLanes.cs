@@ -59,6 +59,7 @@ internal static class PhysicsLanes
     {
         lanes.Clear();
         laneJoints.Clear();
+        changed = true;
     }
 
     internal static bool IsLane(World? world) => world != null && lanes.Contains(world);
@@ -69,12 +70,28 @@ internal static class PhysicsLanes
     private static readonly List<Body> group = new(), sleeping = new();
     private static readonly List<Joint> groupJoints = new();
     private static readonly Stack<Body> pending = new();
+    // Per lane, the bodies of the groups one pass sends there.
+    private static readonly List<HashSet<Body>> bound = new();
+    private static bool changed = true;
 
-    /// <summary>Moves every group of the main world that nothing can touch to the lane with the fewest joints.</summary>
+    /// <summary>
+    /// Something that decides which groups are free was added or removed (a body, a joint, a fixture): the next step
+    /// looks for groups to move again. Until then the main world is not walked.
+    /// </summary>
+    internal static void MarkChanged() => changed = true;
+
+    /// <summary>
+    /// Moves every group of the main world that nothing can touch to the lane with the fewest joints. All the free
+    /// groups are found first and each lane's share moved in one pass, so a whole scene's hair arriving at once costs
+    /// one walk of the main world per lane rather than one per strand.
+    /// </summary>
     internal static void Distribute(World main, Body ground)
     {
-        if (lanes.Count == 0) return;
+        if (lanes.Count == 0 || !changed) return;
+        changed = false;
+        while (bound.Count < lanes.Count) bound.Add(new HashSet<Body>());
         seen.Clear();
+        bool any = false;
         var bodies = main.BodyList;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -84,11 +101,19 @@ internal static class PhysicsLanes
             int lane = 0;
             for (int l = 1; l < lanes.Count; l++)
                 if (laneJoints[l] < laneJoints[lane]) lane = l;
-            Move(main, lanes[lane]);
+            bound[lane].UnionWith(members);
             laneJoints[lane] += joints;
-            i = -1; // the list changed under the loop; the groups already walked are skipped
+            any = true;
         }
         members.Clear();
+        seen.Clear();
+        if (!any) return;
+        for (int l = 0; l < lanes.Count; l++)
+        {
+            if (bound[l].Count == 0) continue;
+            Move(main, lanes[l], bound[l]);
+            bound[l].Clear();
+        }
     }
 
     /// <summary>Brings the group of a lane body back to the main world, before a fixture or a joint joins it there.</summary>
@@ -98,9 +123,11 @@ internal static class PhysicsLanes
         if (!IsLane(from)) return;
         seen.Clear();
         Collect(body, ground: null, out int joints);
-        Move(from!, main);
+        Move(from!, main, members);
         laneJoints[lanes.IndexOf(from!)] -= joints;
         members.Clear();
+        seen.Clear();
+        changed = true;
     }
 
     /// <summary>The bodies joined to <paramref name="seed"/>; true when none has a fixture and none is the ground.</summary>
@@ -127,10 +154,10 @@ internal static class PhysicsLanes
     }
 
     /// <summary>
-    /// Moves the collected group keeping the order its bodies and joints had in the source world, so its island is
-    /// put together, and solved, exactly as before.
+    /// Moves the bodies (whole groups) and their joints keeping the order they had in the source world, so each
+    /// group's island is put together, and solved, exactly as before.
     /// </summary>
-    private static void Move(World from, World to)
+    private static void Move(World from, World to, HashSet<Body> members)
     {
         group.Clear();
         groupJoints.Clear();

@@ -85,6 +85,7 @@ internal static class PhysicsWorld
     {
         var body = new Body { BodyType = type };
         World.Add(body);
+        PhysicsLanes.MarkChanged();
         SetPose(body, pose);
         return body;
     }
@@ -93,6 +94,7 @@ internal static class PhysicsWorld
     {
         var w = body.World;
         if (w != null && (w == world || PhysicsLanes.IsLane(w))) w.Remove(body);
+        PhysicsLanes.MarkChanged();
     }
 
     /// <summary>Puts a body that is about to get a fixture or a joint back into the main world, with its group.</summary>
@@ -107,6 +109,7 @@ internal static class PhysicsWorld
         Admit(joint.BodyA);
         Admit(joint.BodyB);
         World.Add(joint);
+        PhysicsLanes.MarkChanged();
     }
 
     internal static void SetPose(Body body, Transform pose)

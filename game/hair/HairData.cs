@@ -27,9 +27,17 @@ public class HairData
     public List<Color32> colors = new();
 
     /// <summary>The hairstyle of the doll the registry is bound to, as it is now.</summary>
-    public static HairData Snapshot()
+    public static HairData Snapshot() => Snapshot(new HairData());
+
+    /// <summary>The same, filled into a record kept for it (its lists keep their room).</summary>
+    public static HairData Snapshot(HairData data)
     {
-        var data = new HairData();
+        data.positions.Clear();
+        data.rotations.Clear();
+        data.scales.Clear();
+        data.hairTypes.Clear();
+        data.hairLengths.Clear();
+        data.colors.Clear();
         foreach (var strand in HairStats.hairCreators)
         {
             if (!IsActive(strand)) continue;
@@ -61,9 +69,12 @@ public class ScalpData
     public List<Color32> colors = new();
 
     /// <summary>The scalp's colours as they are now; empty when the scalp has none.</summary>
-    public static ScalpData Snapshot()
+    public static ScalpData Snapshot() => Snapshot(new ScalpData());
+
+    /// <summary>The same, filled into a record kept for it.</summary>
+    public static ScalpData Snapshot(ScalpData data)
     {
-        var data = new ScalpData();
+        data.colors.Clear();
         if (HairBehaviourController.scalpColors != null) data.colors.AddRange(HairBehaviourController.scalpColors);
         return data;
     }

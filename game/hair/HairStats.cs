@@ -335,14 +335,23 @@ public sealed class HairStats : SavesOnLeaving
     public void SaveData()
     {
         if (hairFrozen || hairPool == null || !hairPool.GameObject.IsAlive || hairPool.Parent?.Parent == null) return;
-        currentHairData = HairData.Snapshot();
-        currentScalpData = ScalpData.Snapshot();
-        hairDataKey = hairPool.Parent.Parent.GameObject.Name + HairDataSuffix;
-        scalpDataKey = (hairScalp != null && hairScalp.IsAlive ? hairScalp.GameObject.Name : ScalpPrefix + hairPool.Parent.Parent.GameObject.Name) + ScalpDataSuffix;
-        // Fresh snapshots, only ever read afterwards: they are rendered on the background writer.
-        DataManager.SaveSnapshot(hairDataKey, currentHairData);
-        DataManager.SaveSnapshot(scalpDataKey, currentScalpData);
+        currentHairData = HairData.Snapshot(hairRecords.Take());
+        currentScalpData = ScalpData.Snapshot(scalpRecords.Take());
+        string doll = hairPool.Parent.Parent.GameObject.Name;
+        string scalp = hairScalp != null && hairScalp.IsAlive ? hairScalp.GameObject.Name : ScalpPrefix + doll;
+        // The keys stay the same save after save: they are made again only when the doll or her scalp changes.
+        if (!IsKey(hairDataKey, doll, HairDataSuffix)) hairDataKey = doll + HairDataSuffix;
+        if (!IsKey(scalpDataKey, scalp, ScalpDataSuffix)) scalpDataKey = scalp + ScalpDataSuffix;
+        // Only ever read afterwards: the background writer renders them from where they are.
+        hairRecords.Save(hairDataKey);
+        scalpRecords.Save(scalpDataKey);
     }
+
+    private static readonly ReusedRecords<HairData> hairRecords = new();
+    private static readonly ReusedRecords<ScalpData> scalpRecords = new();
+
+    private static bool IsKey(string key, string name, string suffix) =>
+        key.Length == name.Length + suffix.Length && key.StartsWith(name, StringComparison.Ordinal) && key.EndsWith(suffix, StringComparison.Ordinal);
 
     public void SetSelectedCharacterInfo()
     {

@@ -9,6 +9,9 @@ public class Player
     public int money;
     public int experience;
     public int dollsUnlocked;
+
+    /// <summary>Copies every field into another record (the one a save hands to the writer).</summary>
+    public void CopyTo(Player other) => (other.money, other.experience, other.dollsUnlocked) = (money, experience, dollsUnlocked);
 }
 
 /// <summary>
@@ -107,7 +110,14 @@ public class PlayerController : Component
     }
 
     /// <summary>Writes the shared record; uses nothing of the object it is called on.</summary>
-    public void SavePlayerData() => DataManager.SaveData(PlayerDataKey, player);
+    public void SavePlayerData()
+    {
+        // Coins are saved as each star lands: a copy into a kept record costs the frame nothing to collect.
+        player.CopyTo(records.Take());
+        records.Save(PlayerDataKey);
+    }
+
+    private static readonly ReusedRecords<Player> records = new();
 
     /// <summary>Every scene but the maker's intro gives the overlay its main camera.</summary>
     public void FindCamera(Scene _scene)

@@ -40,6 +40,10 @@ public class DataManager
         BackgroundWrites.Write(SavePath(typeof(T), _key),
             () => Render(_make(), typeof(T)), ReportFailure);
 
+    /// <summary>Saves a record kept in a reused instance (see <see cref="ReusedRecords{T}"/>).</summary>
+    internal static void SaveReused(string _key, Type _type, BackgroundWrites.IReusedContent _content) =>
+        BackgroundWrites.Write(SavePath(_type, _key), _content, ReportFailure);
+
     private static byte[] Render(object record, Type type) => JsonSerializer.SerializeToUtf8Bytes(record, type, JsonOptions);
 
     private static string SavePath(Type type, string key)

@@ -29,10 +29,15 @@ public sealed class GumballLoopScreenshotTests : IDisposable
         yield return $"{to + 1},{x1},{y},0";
     }
 
-    /// <summary>The map dragged left until the machine stands mid-screen, a tap on it; in the scene the pull, the prize, its opening.</summary>
+    /// <summary>
+    /// The map dragged left until the machine stands mid-screen, a tap on it; in the scene the pull, then taps that
+    /// bring the prize forward and open it. The prize is whichever ball falls out first, pushed by random forces, and
+    /// a tap before it is out is refused, so the taps go on for a while: each tap after the fall moves the visit one
+    /// step, and once it is over they change nothing. The last comes before the map can be back.
+    /// </summary>
     private static IEnumerable<string> Visit() =>
-        Drag(150, 180, 1000, 400, 420).Concat(Tap(300, 660, 440))
-            .Concat(Tap(760, 640, 300)).Concat(Tap(900, 640, 300)).Concat(Tap(1000, 640, 300));
+        Drag(150, 180, 1000, 400, 420).Concat(Tap(300, 660, 440)).Concat(Tap(760, 640, 300))
+            .Concat(new[] { 900, 1000, 1060, 1120, 1180 }.SelectMany(f => Tap(f, 640, 300)));
 
     private string lastOutput = "";
 

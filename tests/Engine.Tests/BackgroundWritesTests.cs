@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text;
 using Engine;
@@ -134,6 +135,68 @@ public class BackgroundWritesTests : EngineTest
         BackgroundWrites.Flush();
         Assert.Equal(["kept=1"], written);
         Assert.False(File.Exists(FileIn("store")));
+    }
+
+    /// <summary>Content kept by its owner and filled again once released, as the hairstyle autosave keeps its snapshot.</summary>
+    private sealed class Reused(string text) : BackgroundWrites.IReusedContent
+    {
+        public string Text = text;
+        public int Renders, Releases;
+
+        public void Render(IBufferWriter<byte> output)
+        {
+            Renders++;
+            // Big enough to grow the writer's buffer past its first size.
+            foreach (char c in Text) output.Write(Encoding.UTF8.GetBytes(new string(c, 5000)));
+        }
+
+        public void Released() => Releases++;
+    }
+
+    [Fact]
+    public void Reused_content_is_rendered_once_given_back_once_and_read_pending_as_a_copy()
+    {
+        var a = new Reused("ab");
+        var b = new Reused("cd");
+        var c = new Reused("e");
+        HoldTheWorker();
+        BackgroundWrites.Write(FileIn("snapshot"), a);
+        // A newer save of the path before the worker took it: the older content is given back unrendered.
+        BackgroundWrites.Write(FileIn("snapshot"), b);
+        Assert.Equal((0, 1), (a.Renders, a.Releases));
+
+        // A reader renders it first; what it gets is its own, unchanged when the owner fills the content again.
+        Assert.True(BackgroundWrites.TryGetPending(FileIn("snapshot"), out var pending));
+        Assert.Equal((1, 1), (b.Renders, b.Releases));
+        b.Text = "zz";
+        release.Set();
+        BackgroundWrites.Flush();
+        string cd = new string('c', 5000) + new string('d', 5000);
+        Assert.Equal(cd, Encoding.UTF8.GetString(pending));
+        Assert.Equal(cd, Text(FileIn("snapshot")));
+        Assert.Equal(1, b.Renders);
+        Assert.False(BackgroundWrites.TryGetPending(FileIn("snapshot"), out _));
+
+        // The writer's buffers go back to the pool once on disk: later saves, in the same buffers, write their own.
+        for (int i = 0; i < 3; i++)
+        {
+            c.Text = i.ToString();
+            BackgroundWrites.Write(FileIn("snapshot"), c);
+            BackgroundWrites.Write(FileIn("other"), a);
+            BackgroundWrites.Flush();
+            Assert.Equal(new string((char)('0' + i), 5000), Text(FileIn("snapshot")));
+            Assert.Equal(new string('a', 5000) + new string('b', 5000), Text(FileIn("other")));
+        }
+        Assert.Equal((3, 3), (c.Renders, c.Releases));
+
+        // A cancel gives back what it drops.
+        started.Reset();
+        release.Reset();
+        HoldTheWorker();
+        var dropped = new Reused("x");
+        BackgroundWrites.Write(FileIn("dropped"), dropped);
+        BackgroundWrites.Cancel(FileIn("dropped"));
+        Assert.Equal((0, 1), (dropped.Renders, dropped.Releases));
     }
 
     /// <summary>Saves in its quit hook, as the game's records do when the window closes.</summary>

@@ -133,6 +133,38 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_voice_that_ended_serves_the_next_sound_and_its_old_source_no_longer_reaches_it()
+    {
+        var shot = Silence("shot", 0.2f);
+        var other = new GameObject("Other").AddComponent<AudioSource>();
+        source.PlayOneShot(shot);
+        host.RunFrames(3);
+        Assert.False(source.IsPlaying);
+        var ended = backend.Calls.Count;
+
+        // The ended voice is set up afresh for the other source, from its start, at its own volume.
+        other.Volume = 0.5f;
+        other.Clip = half;
+        other.Loop = true;
+        other.Play();
+        host.RunFrames(1);
+        Assert.Equal("start half 0.5", backend.Calls[ended]);
+        Assert.Equal(0.1f, other.Time, 3);
+
+        // The first source stopping, pausing or playing again leaves the other's sound alone.
+        source.Stop();
+        source.Pause();
+        source.PlayOneShot(shot);
+        source.Stop();
+        host.RunFrames(6);
+        Assert.True(other.IsPlaying);
+        Assert.Equal(0.2f, other.Time, 3);   // looped once
+        Assert.Single(backend.Live);
+        Assert.Equal("half", backend.Live[0].Clip.Name);
+        Assert.False(backend.Live[0].IsPaused);
+    }
+
+    [Fact]
     public void A_loop_plays_on_and_switching_looping_off_finishes_the_current_pass()
     {
         source.Loop = true;

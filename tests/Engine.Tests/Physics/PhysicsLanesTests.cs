@@ -77,6 +77,26 @@ public class PhysicsLanesTests : PhysicsTestBase
     private static bool InLane(Rigidbody2D rb) => PhysicsLanes.IsLane(rb.AetherBody?.World);
 
     [Fact]
+    public void Strands_made_at_once_or_frames_apart_are_shared_evenly_among_the_lanes()
+    {
+        // A head's worth in one frame, then more in later frames, after the lanes had nothing to look for.
+        var strands = Enumerable.Range(0, 20).Select(s => Strand(new Vector2(s * 0.5f, 2f), links: 6 + s % 3, tilt: 0f)).ToList();
+        Steps(3);
+        for (int s = 20; s < 24; s++)
+        {
+            strands.Add(Strand(new Vector2(s * 0.5f, 2f), links: 6 + s % 3, tilt: 0f));
+            Steps(2);
+        }
+
+        Assert.All(strands.SelectMany(c => c), rb => Assert.True(InLane(rb)));
+        Assert.All(strands, c => Assert.Single(c.Select(rb => rb.AetherBody!.World).Distinct()));
+        var joints = PhysicsLanes.Worlds.Select(w => w.JointList.Count).ToList();
+        Assert.Equal(strands.Sum(c => c.Count - 1), joints.Sum());
+        // Each strand went to the lane with the fewest joints: no lane is more than one strand ahead of another.
+        Assert.True(joints.Max() - joints.Min() <= 8, $"joints per lane: {string.Join(", ", joints)}");
+    }
+
+    [Fact]
     public void Only_groups_that_nothing_can_touch_leave_the_main_world()
     {
         var free = Strand(new Vector2(0f, 2f), links: 8, tilt: 0f);

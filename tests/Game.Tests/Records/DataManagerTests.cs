@@ -38,6 +38,44 @@ public class DataManagerTests : GameTest
     }
 
     [Fact]
+    public void A_record_saved_over_and_over_from_reused_instances_writes_each_save_as_it_was()
+    {
+        var records = new ReusedRecords<Scores>();
+        for (int i = 1; i <= 3; i++)
+        {
+            records.Take().coins = i;
+            records.Save("reused");
+            BackgroundWrites.Flush();
+            Assert.Equal(i, DataManager.LoadData<Scores>("reused")!.coins);
+        }
+        Assert.Equal(1, records.Count);   // the one instance served every save once the writer was done with it
+
+        // While the writer is busy an instance on its way is never filled again: the next save gets one of its own.
+        using var release = new ManualResetEventSlim();
+        BackgroundWrites.Write(Path.Combine(Host.DataPath, "gate"), () => [], (_, _) => release.Wait(), eachStep: true);
+        var first = records.Take();
+        first.coins = 10;
+        records.Save("reused");
+        var second = records.Take();
+        Assert.NotSame(first, second);
+        second.coins = 20;
+        records.Save("reused");
+        // A load sees the save on its way.
+        Assert.Equal(20, DataManager.LoadData<Scores>("reused")!.coins);
+
+        // The first save gave way to the second before it was written, and the load rendered the second: both serve again.
+        var third = records.Take();
+        Assert.Same(first, third);
+        third.coins = 30;
+        records.Save("reused");
+        Assert.Equal(20, second.coins);
+        release.Set();
+        BackgroundWrites.Flush();
+        Assert.Equal("""{"coins":30,"name":"","marks":[],"hidden":7}""", SavedFiles.ReadText(SavedPath("Scores", "reused")));
+        Assert.Equal(2, records.Count);
+    }
+
+    [Fact]
     public void Shipped_defaults_fill_in_until_a_save_shadows_them()
     {
         Ship("Scores/Default_MintaDew.json", """{"coins":40,"name":"shipped"}""");

@@ -41,12 +41,12 @@ public sealed class WarmFrameAllocationTests : IDisposable
         return least;
     }
 
-    // What is left in the salon, a frame on average: the sounds a tool's stars and reactions play (a voice each) and
-    // the player record's save when a star lands, about 11-24 B; on the map, the dolls' animation changes and the
-    // analytics retrying its sends offline, from under a byte up to about 17 B when earlier runs left it events to
-    // send. Stars made anew, an
-    // autosave on the main thread, or anything made every frame, go far past these.
-    private const long SalonBytesPerFrame = 32, MapBytesPerFrame = 32;
+    // What is left in the salon, a frame on average: the routines a stroke's start and end run (the tool's sound
+    // fading in and out, the brush's push after release, a reaction's pause) and an analytics event now and then,
+    // about 4-7 B; on the map, the dolls' animation changes and the analytics retrying its sends offline, from under
+    // a byte up to about 17 B when earlier runs left it events to send. Stars or sound voices made anew, an autosave
+    // rendered on the main thread, or anything made every frame, go far past these.
+    private const long SalonBytesPerFrame = 16, MapBytesPerFrame = 32;
 
     [Theory]
     [InlineData("Brush")]
@@ -59,6 +59,26 @@ public sealed class WarmFrameAllocationTests : IDisposable
         for (int i = 0; i < WarmFrames; i++) run.Frame(GameRun.SalonStroke(frame++));
         long bytes = BytesOver(() => run.Frame(GameRun.SalonStroke(frame++)));
         Assert.True(bytes <= SalonBytesPerFrame * Frames, $"{Frames} frames of the salon ({tool}) allocated {bytes} B ({bytes / (double)Frames:F1} B a frame)");
+    }
+
+    [Fact]
+    public void A_warm_autosave_copies_the_hairstyle_into_kept_records_on_the_main_thread()
+    {
+        run = GameRun.Salon();
+        for (int i = 0; i < 60; i++) run.Frame(GameRun.SalonStroke(i));
+        var stats = GameObject.FindAll<HairStats>().Single();
+        for (int i = 0; i < 2; i++)
+        {
+            stats.SaveData();
+            BackgroundWrites.Flush();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stats.SaveData();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The hairstyle's snapshot alone is some 69 KB when made anew; what is left is the two writes' queue entries.
+        Assert.True(bytes < 1024, $"a warm autosave allocated {bytes} B on the main thread");
+        BackgroundWrites.Flush();
+        Assert.Equal(HairStats.currentHairData!.colors.Count, DataManager.LoadData<HairData>(HairStats.hairDataKey)!.colors.Count);
     }
 
     [Fact]
