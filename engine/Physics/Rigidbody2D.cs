@@ -32,6 +32,8 @@ public sealed class Rigidbody2D : Component
     private float angularVelocity, pendingTorque;
     private int syncedVersion = -1, syncedShape = -1;
     private bool wasAwake;
+    // Moved while out of the simulation, and not posed since (see SyncFromTransform).
+    private bool poseStale;
     private float worldZ; // bodies move in x and y; the depth stays what the transform last had
 
     internal int Depth { get; private set; }
@@ -190,7 +192,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world position; setting it moves the transform too.</summary>
     public Vector2 Position
     {
-        get => body != null ? body.Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
+        get => body != null ? Posed(body).Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
         set
         {
             var t = Transform;
@@ -202,7 +204,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world angle in degrees; setting it turns the transform too.</summary>
     public float Rotation
     {
-        get => (body != null ? body.Rotation : PhysicsWorld.AngleOf(Transform.Rotation)) * Rad2Deg;
+        get => (body != null ? Posed(body).Rotation : PhysicsWorld.AngleOf(Transform.Rotation)) * Rad2Deg;
         set
         {
             Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * Deg2Rad);
@@ -211,7 +213,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The world centre of mass.</summary>
-    public Vector2 WorldCenterOfMass => body != null ? body.WorldCenter.ToNumerics() : Position;
+    public Vector2 WorldCenterOfMass => body != null ? Posed(body).WorldCenter.ToNumerics() : Position;
 
     public bool IsAwake => body != null && body.Awake;
 
@@ -302,7 +304,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body, made on first need (colliders on the object may ask before this component's own enable).</summary>
     internal Body? EnsureBody()
     {
-        if (body != null) return body;
+        if (body != null) return Posed(body);
         if (!IsAlive) return null;
         var b = PhysicsWorld.CreateBody(ToAether(bodyType), Transform);
         b.Tag = this;
@@ -334,7 +336,8 @@ public sealed class Rigidbody2D : Component
         if (body == null) return;
         bool on = IsActiveAndEnabled && simulated;
         if (body.Enabled == on) return;
-        if (on) PhysicsWorld.SetPose(body, Transform);
+        // Posed before it is enabled, so coming back does not wake it.
+        if (on) Pull(Transform);
         body.Enabled = on;
     }
 
@@ -366,6 +369,27 @@ public sealed class Rigidbody2D : Component
         if (body == null) return;
         var t = Transform;
         if (!force && t.Version == syncedVersion) return;
+        // Out of the simulation nothing solves or finds the body, so it is not posed each step (a frozen head of
+        // hair carried by its doll's idle would be, link by link): whatever uses it next poses it first.
+        if (!force && !body.Enabled)
+        {
+            poseStale = true;
+            return;
+        }
+        Pull(t);
+    }
+
+    private Body Posed(Body b)
+    {
+        if (poseStale) Pull(Transform);
+        return b;
+    }
+
+    /// <summary>Takes the transform's pose, its z, its scale and its depth in the hierarchy.</summary>
+    private void Pull(Transform t)
+    {
+        var body = this.body!;
+        poseStale = false;
         syncedVersion = t.Version;
         PhysicsWorld.SetPose(body, t);
         worldZ = t.Position.Z;

@@ -94,6 +94,19 @@ public class AccessoriesController : SavesOnLeaving
     // The map dolls' scalp names, made once: the map looks for them every frame.
     private static readonly Dictionary<string, string> scalpNames = HairStats.DollNames.ToDictionary(d => d, d => HairStats.ScalpPrefix + d);
 
+    // The map dolls' sticker anchors as last found: a search of the whole scene for each doll every frame costs
+    // more than the stickers' own following. One found is kept while it is alive and shown.
+    private readonly Dictionary<string, Transform> mapAnchors = new();
+
+    private Transform? MapAnchor(string scalpName)
+    {
+        if (mapAnchors.TryGetValue(scalpName, out var kept) && Alive(kept) && kept.GameObject.ActiveInHierarchy) return kept;
+        var found = AnchorOfScalp(scalpName);
+        if (found != null) mapAnchors[scalpName] = found;
+        else mapAnchors.Remove(scalpName);
+        return found;
+    }
+
     // --- records ---------------------------------------------------------------------------------------------------
 
     /// <summary>Loads and shows the stickers of a doll the hair registry has just bound.</summary>
@@ -542,7 +555,7 @@ public class AccessoriesController : SavesOnLeaving
     public void FollowHairPoints(string _name, AccessoriesData? _hairAccessories, List<Rigidbody2D> _pointsRb)
     {
         if (_hairAccessories == null) return;
-        var anchor = scalpNames.TryGetValue(_name, out var scalp) ? AnchorOfScalp(scalp) : AnchorOf(_name);
+        var anchor = scalpNames.TryGetValue(_name, out var scalp) ? MapAnchor(scalp) : AnchorOf(_name);
         if (anchor == null) return;
         for (int i = 0; i < anchor.ChildCount; i++)
         {

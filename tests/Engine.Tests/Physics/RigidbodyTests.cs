@@ -173,6 +173,42 @@ public class RigidbodyTests : PhysicsTestBase
         Steps(20);
         Assert.True(rb.Transform.Position.Y < 5f);
     }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_follows_its_carried_object_wherever_it_is_read_or_comes_back()
+    {
+        // A frozen strand's points, carried by a head that moves.
+        var head = Body("head", new Vector2(0f, 2f), RigidbodyType2D.Kinematic);
+        var point = Body("point", new Vector2(1f, 2f), parent: head.Transform);
+        var hooked = Body("hooked", new Vector2(1f, 1f), RigidbodyType2D.Kinematic);
+        point.Simulated = false;
+        Steps(2);
+
+        head.Transform.Position = new Vector3(3f, 4f, 0f);
+        head.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Steps(3);
+        Assert.Equal(new Vector2(3f, 5f), point.Position, new Vector2Comparer(1e-5f));
+        Assert.Equal(90f, point.Rotation, 3);
+
+        // A joint made to it takes its pose as it is now.
+        head.Transform.Position = new Vector3(5f, 4f, 0f);
+        Steps(1);
+        var hinge = hooked.GameObject.AddComponent<HingeJoint2D>();
+        hinge.AutoConfigureConnectedAnchor = true;
+        hinge.ConnectedBody = point;
+        Steps(1);
+        // (1, 1) seen from the point at (5, 5), turned a quarter.
+        Assert.Equal(new Vector2(-4f, 4f), hinge.ConnectedAnchor, new Vector2Comparer(1e-4f));
+
+        // Simulated again, it starts from where its object is, and falls from there.
+        point.Transform.SetParent(null, true);
+        EngineObject.DestroyImmediate(hinge);
+        point.Simulated = true;
+        Assert.Equal(new Vector2(5f, 5f), point.Position, new Vector2Comparer(1e-5f));
+        Steps(10);
+        Assert.InRange(point.Transform.Position.X, 4.999f, 5.001f);
+        Assert.True(point.Transform.Position.Y < 5f);
+    }
 }
 
 internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
