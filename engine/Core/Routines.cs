@@ -68,7 +68,10 @@ public sealed class WaitEndOfFrame : Wait
 /// <summary>A running routine: an enumerator stepped across frames, owned by a component.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // The enumerator running now, and those it is nested in; most routines never nest, so that stack is made on the
+    // first nesting only.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
     internal object? waitingOn;
     internal double until;
 
@@ -78,7 +81,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Component Owner { get; }
@@ -114,9 +117,8 @@ public sealed class Routine
     internal void Advance()
     {
         waitingOn = null;
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && top != null)
         {
-            var top = stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -126,11 +128,16 @@ public sealed class Routine
                 return;
             }
             if (!IsRunning) return;
-            if (!moved) { stack.Pop(); continue; }
+            if (!moved)
+            {
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
+                continue;
+            }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    top = nested;
                     continue;
                 case Wait wait:
                     wait.Begin(this);

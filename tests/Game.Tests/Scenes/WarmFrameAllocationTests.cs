@@ -42,10 +42,11 @@ public sealed class WarmFrameAllocationTests : IDisposable
     }
 
     // What is left in the salon, a frame on average: the routines a stroke's start and end run (the tool's sound
-    // fading in and out, the brush's push after release, a reaction's pause) and an analytics event now and then,
-    // about 4-7 B; on the map, the dolls' animation changes and the analytics retrying its sends offline, from under
-    // a byte up to about 17 B when earlier runs left it events to send. Stars or sound voices made anew, an autosave
-    // rendered on the main thread, or anything made every frame, go far past these.
+    // fading in and out, the brush's push after release, a reaction's pause), each landed star's save of the player
+    // record (its place in the writer's queue) and, now and then, the analytics retrying its sends offline, about
+    // 3-4 B; on the map, the dolls' animation changes and the analytics retrying, from under a byte up to about 17 B
+    // when earlier runs left it events to send. Stars or sound voices made anew, an autosave rendered on the main
+    // thread, or anything made every frame, go far past these.
     private const long SalonBytesPerFrame = 16, MapBytesPerFrame = 32;
 
     [Theory]
