@@ -49,11 +49,18 @@ public static class BackgroundWrites
     private static Thread? worker;
 
     /// <summary>The default procedure (the one a write without a procedure of its own gets): the file's folder made if need be, then the atomic replace with its sync.</summary>
-    public static readonly WriteProcedure AtomicReplace = static (path, content) =>
+    public static readonly WriteProcedure AtomicReplace = static (path, content) => ReplaceAtomically(path, content);
+
+    // The folder is made only when missing, so a save made over and over allocates nothing for it.
+    private static void ReplaceAtomically(string path, ReadOnlySpan<byte> content)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllBytes(path, content);
-    };
+        try { AtomicFile.WriteAllBytes(path, content); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllBytes(path, content);
+        }
+    }
 
     /// <summary>Queues bytes the caller will not change again.</summary>
     public static void Write(string path, byte[] content, FailureReport? report = null) =>
@@ -250,16 +257,7 @@ public static class BackgroundWrites
         {
             lock (this) Render();
             if (write != null) write(path, Exact());
-            else
-            {
-                // The folder is made only when missing, so a save over and over allocates nothing for it.
-                try { AtomicFile.WriteAllBytes(path, bytes.AsSpan(0, length)); }
-                catch (DirectoryNotFoundException)
-                {
-                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                    AtomicFile.WriteAllBytes(path, bytes.AsSpan(0, length));
-                }
-            }
+            else ReplaceAtomically(path, bytes.AsSpan(0, length));
         }
 
         public bool TryRead(out byte[] content)
@@ -270,7 +268,7 @@ public static class BackgroundWrites
                 if (released) return false;   // on disk, and its buffer back in the pool
                 try { Render(); }
                 catch (Exception) { return false; }
-                content = pooled ? bytes.AsSpan(0, length).ToArray() : bytes!;
+                content = Exact();
                 return true;
             }
         }
@@ -308,7 +306,7 @@ public static class BackgroundWrites
                 rendered = true;
                 try
                 {
-                    if (render != null) (bytes, length) = Whole(render());
+                    if (render != null) length = (bytes = render()).Length;
                     else RenderPooled(source!);
                 }
                 catch (Exception e) { renderError = e; }
@@ -316,8 +314,6 @@ public static class BackgroundWrites
             }
             if (renderError != null) throw renderError;
         }
-
-        private static (byte[], int) Whole(byte[] content) => (content, content.Length);
 
         private void RenderPooled(IReusedContent owner)
         {
@@ -336,7 +332,7 @@ public static class BackgroundWrites
             }
         }
 
-        // A procedure of the caller's own takes whole arrays; only content rendered by a Func reaches one.
+        // The content as a whole array of its own: a pooled buffer is longer than its content and goes back to the pool.
         private byte[] Exact() => pooled ? bytes.AsSpan(0, length).ToArray() : bytes!;
     }
 

@@ -192,7 +192,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world position; setting it moves the transform too.</summary>
     public Vector2 Position
     {
-        get => body != null ? Posed(body).Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
+        get => body != null ? Posed().Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
         set
         {
             var t = Transform;
@@ -204,7 +204,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world angle in degrees; setting it turns the transform too.</summary>
     public float Rotation
     {
-        get => (body != null ? Posed(body).Rotation : PhysicsWorld.AngleOf(Transform.Rotation)) * Rad2Deg;
+        get => (body != null ? Posed().Rotation : PhysicsWorld.AngleOf(Transform.Rotation)) * Rad2Deg;
         set
         {
             Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * Deg2Rad);
@@ -213,7 +213,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The world centre of mass.</summary>
-    public Vector2 WorldCenterOfMass => body != null ? Posed(body).WorldCenter.ToNumerics() : Position;
+    public Vector2 WorldCenterOfMass => body != null ? Posed().WorldCenter.ToNumerics() : Position;
 
     public bool IsAwake => body != null && body.Awake;
 
@@ -304,7 +304,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body, made on first need (colliders on the object may ask before this component's own enable).</summary>
     internal Body? EnsureBody()
     {
-        if (body != null) return Posed(body);
+        if (body != null) return Posed();
         if (!IsAlive) return null;
         var b = PhysicsWorld.CreateBody(ToAether(bodyType), Transform);
         b.Tag = this;
@@ -379,10 +379,11 @@ public sealed class Rigidbody2D : Component
         Pull(t);
     }
 
-    private Body Posed(Body b)
+    // The body, caught up with its object if it was left behind out of the simulation.
+    private Body Posed()
     {
         if (poseStale) Pull(Transform);
-        return b;
+        return body!;
     }
 
     /// <summary>Takes the transform's pose, its z, its scale and its depth in the hierarchy.</summary>
