@@ -70,6 +70,7 @@ internal sealed partial class SalonGame : Game
     protected override void LoadContent()
     {
         executor = new GpuExecutor(GraphicsDevice);
+        Log.Info($"Drawing on SDL's {SdlVideo.Current} video driver with {SdlVideo.GlDescription()}");
         presenter = new SpriteBatch(GraphicsDevice);
         UpdateScreenSize();
         App.QuitRequested += Exit;

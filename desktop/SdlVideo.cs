@@ -21,6 +21,27 @@ internal static class SdlVideo
     [DllImport(Library, EntryPoint = "SDL_GetError")]
     private static extern IntPtr GetError();
 
+    [DllImport(Library, EntryPoint = "SDL_GL_GetProcAddress")]
+    private static extern IntPtr GetGlProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GlGetString(uint name);
+
+    private const uint GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
+
+    /// <summary>
+    /// The OpenGL implementation the window draws through (vendor, renderer, version), read from its current context:
+    /// pictures differ between a software rasteriser and a GPU's driver, so a run's log says which drew them.
+    /// </summary>
+    public static string GlDescription()
+    {
+        var address = GetGlProcAddress("glGetString");
+        if (address == IntPtr.Zero) return "an OpenGL without glGetString";
+        var getString = Marshal.GetDelegateForFunctionPointer<GlGetString>(address);
+        string Read(uint name) => Marshal.PtrToStringUTF8(getString(name)) ?? "?";
+        return $"{Read(GlRenderer)} by {Read(GlVendor)}, OpenGL {Read(GlVersion)}";
+    }
+
     /// <summary>The driver SDL's video runs on; null when SDL could not start one.</summary>
     public static string? Current => Marshal.PtrToStringUTF8(GetCurrentVideoDriver());
 

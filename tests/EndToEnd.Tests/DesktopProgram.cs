@@ -142,6 +142,9 @@ internal static class DesktopProgram
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
+        // The pictures are checked pixel by pixel: Mesa's software rasteriser draws them the same on every machine,
+        // where a GPU a machine happens to have would draw them its own way.
+        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (openAlConfig == null)
             // OpenAL Soft's null device: sound code runs for real without a sound card.
             info.Environment["ALSOFT_DRIVERS"] = "null";

@@ -50,7 +50,7 @@ public sealed class DesktopScreenshotTests : IDisposable
                 if (Near(p, new Color32(255, 255, 255), 10)) white++;
                 if (Near(p, Color.FromHex("#7A4E3A"), 16)) cocoa++;
             }
-        Assert.True(white > 1500 && cocoa > 1500, $"title text: {white} white and {cocoa} cocoa pixels");
+        Assert.True(white > 1500 && cocoa > 1500, $"title text: {white} white and {cocoa} cocoa pixels; output:\n{run.Output}");
     }
 
     [Theory]

@@ -24,6 +24,9 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
         catch (IOException) { }
     }
 
+    // What the last run printed, for a failed check on its picture.
+    private string lastOutput = "";
+
     private string Data(string run) => Path.Combine(folder, run);
 
     private void WriteRecord(string run) => PlayerRecord.Write(Data(run), 50, 0, 3);
@@ -65,6 +68,7 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
         foreach (var tap in new[] { Doll, MakeupButton, Finish, Next }) args.AddRange(["--tap", tap]);
         var run = DesktopProgram.RunUnderXvfb(args.ToArray());
         Assert.True(run.ExitCode == 0 && File.Exists(path), $"exit code {run.ExitCode}; output:\n{run.Output}");
+        lastOutput = run.Output;
         return Texture.FromImage(File.ReadAllBytes(path));
     }
 
@@ -77,12 +81,12 @@ public sealed class MakeupLoopScreenshotTests : IDisposable
     {
         // Mid-way: coral over both lids of the close-up.
         var mid = Play("makeup-midway", MidFrame);
-        Assert.True(Pixels.Count(mid, Coral, 450, 190, 630, 270) > 400, "coral on her left lid");
-        Assert.True(Pixels.Count(mid, Coral, 650, 190, 830, 270) > 400, "coral on her right lid");
+        Assert.True(Pixels.Count(mid, Coral, 450, 190, 630, 270) > 400, $"coral on her left lid; output:\n{lastOutput}");
+        Assert.True(Pixels.Count(mid, Coral, 650, 190, 830, 270) > 400, $"coral on her right lid; output:\n{lastOutput}");
 
         // The finished look, just before the finish: the rainbow on her right lid as well.
         var finished = Play("makeup-finished", FinishedFrame);
-        Assert.True(Pixels.Count(finished, Aqua, 650, 190, 830, 270) > 100, "the rainbow's aqua on her right lid");
+        Assert.True(Pixels.Count(finished, Aqua, 650, 190, 830, 270) > 100, $"the rainbow's aqua on her right lid; output:\n{lastOutput}");
 
         // The finish saves her four eyes and the win panel is up.
         var win = Play("makeup-win-panel", WinFrame);
