@@ -47,6 +47,10 @@ public static class BackgroundWrites
     private static readonly Dictionary<string, Request> failed = new();
     private static Request? running;
     private static Thread? worker;
+    // Requests done with, and the payloads they wrote, taken again by later writes: a save made over and over then
+    // costs the caller nothing but its content.
+    private static readonly Stack<Request> spare = new();
+    private const int MostSpare = 16;
 
     /// <summary>The default procedure (the one a write without a procedure of its own gets): the file's folder made if need be, then the atomic replace with its sync.</summary>
     public static readonly WriteProcedure AtomicReplace = static (path, content) => ReplaceAtomically(path, content);
@@ -64,22 +68,28 @@ public static class BackgroundWrites
 
     /// <summary>Queues bytes the caller will not change again.</summary>
     public static void Write(string path, byte[] content, FailureReport? report = null) =>
-        Queue(new Request(Path.GetFullPath(path), new Payload(content), null, report), merge: true);
+        Queue(FullPath(path), null, report, merge: true, content, null, null);
 
     /// <summary>Queues a render run on the worker; it must read only data the caller no longer changes.</summary>
     public static void Write(string path, Func<byte[]> render, FailureReport? report = null) =>
-        Queue(new Request(Path.GetFullPath(path), new Payload(render), null, report), merge: true);
+        Queue(FullPath(path), null, report, merge: true, null, render, null);
 
     /// <summary>Queues content rendered on the worker into a reused buffer and written with the atomic replace.</summary>
     public static void Write(string path, IReusedContent content, FailureReport? report = null) =>
-        Queue(new Request(Path.GetFullPath(path), new Payload(content), null, report), merge: true);
+        Queue(FullPath(path), null, report, merge: true, null, null, content);
 
     /// <summary>
     /// Queues a render and a procedure of the caller's own (a file set with its own rotation, say). With
     /// <paramref name="eachStep"/> every write runs, even when a newer one for the path follows before it started.
     /// </summary>
     public static void Write(string path, Func<byte[]> render, WriteProcedure write, bool eachStep, FailureReport? report = null) =>
-        Queue(new Request(Path.GetFullPath(path), new Payload(render), write, report), merge: !eachStep);
+        Queue(FullPath(path), write, report, merge: !eachStep, null, render, null);
+
+    // The folder-relative or unusual path made absolute; a plain absolute one is taken as it is, without a copy.
+    private static string FullPath(string path) =>
+        !OperatingSystem.IsWindows() && Path.IsPathFullyQualified(path) && !path.Contains("//") && !path.Contains("/.")
+            ? path
+            : Path.GetFullPath(path);
 
     /// <summary>
     /// The content of the latest write to the path that is not known to be on disk yet (queued, running or failed);
@@ -88,22 +98,25 @@ public static class BackgroundWrites
     public static bool TryGetPending(string path, out byte[] content)
     {
         Payload? payload;
-        string full = Path.GetFullPath(path);
+        int use = 0;
+        string full = FullPath(path);
         lock (gate)
         {
             payload = queued.TryGetValue(full, out var r) ? r.Payload
                 : running != null && running.Path == full ? running.Payload
                 : failed.TryGetValue(full, out r) ? r.Payload
                 : null;
+            if (payload != null) use = payload.Use;
         }
         content = [];
-        return payload != null && payload.TryRead(out content);
+        // A payload taken by a later write meanwhile was on disk before that: the file answers.
+        return payload != null && payload.TryRead(use, out content);
     }
 
     /// <summary>Whether the path's last write failed and nothing has been written there since.</summary>
     public static bool Failed(string path)
     {
-        string full = Path.GetFullPath(path);
+        string full = FullPath(path);
         lock (gate) return failed.ContainsKey(full);
     }
 
@@ -118,7 +131,7 @@ public static class BackgroundWrites
     /// <summary>Drops the path's queued and failed write and waits for its running one, so a delete or a load can follow.</summary>
     public static void Cancel(string path)
     {
-        string full = Path.GetFullPath(path);
+        string full = FullPath(path);
         lock (gate)
         {
             if (queued.Remove(full))
@@ -141,6 +154,27 @@ public static class BackgroundWrites
         lock (gate) failed.Clear();
     }
 
+    // One of the content's three forms is given.
+    private static void Queue(string path, WriteProcedure? write, FailureReport? report, bool merge, byte[]? content, Func<byte[]>? render, IReusedContent? reused)
+    {
+        lock (gate)
+        {
+            var request = spare.Count > 0 ? spare.Pop() : new Request();
+            request.Begin(path, write, report);
+            request.Payload.Set(content, render, reused);
+            Queue(request, merge);
+        }
+    }
+
+    /// <summary>A request nothing refers to any more goes back for a later write; under the gate.</summary>
+    private static void Recycle(Request request, bool withPayload)
+    {
+        if (spare.Count >= MostSpare) return;
+        if (withPayload) request.Payload.Recycle();
+        else request.Payload = new Payload();
+        spare.Push(request);
+    }
+
     private static void Queue(Request request, bool merge)
     {
         lock (gate)
@@ -149,6 +183,8 @@ public static class BackgroundWrites
             if (merge && queued.TryGetValue(request.Path, out var earlier) && earlier.Merges)
             {
                 earlier.Replace(request);
+                // Its payload lives on in the earlier request; the request itself was never seen by anyone else.
+                Recycle(request, withPayload: false);
             }
             else
             {
@@ -185,6 +221,8 @@ public static class BackgroundWrites
                 request = queue.Dequeue();
                 if (request.Cancelled)
                 {
+                    // Its payload was dropped and may still be held by a reader: the request alone goes back.
+                    Recycle(request, withPayload: false);
                     Monitor.PulseAll(gate);
                     continue;
                 }
@@ -209,21 +247,29 @@ public static class BackgroundWrites
                 running = null;
                 // Kept unless a newer write of the path came (or it was cancelled) meanwhile.
                 if (error != null && !request.Cancelled && !queued.ContainsKey(request.Path)) failed[request.Path] = request;
-                else if (error == null) payload.Written();
+                else if (error == null)
+                {
+                    payload.Written();
+                    // On disk, and in no queue: whoever reads the path now reads the file.
+                    Recycle(request, withPayload: true);
+                }
                 Monitor.PulseAll(gate);
             }
         }
     }
 
     /// <summary>One path's write; a newer one for the same path takes over its place in the queue.</summary>
-    private sealed class Request(string path, Payload payload, WriteProcedure? write, FailureReport? report)
+    private sealed class Request
     {
-        public readonly string Path = path;
-        public Payload Payload = payload;
-        public WriteProcedure? Write = write;   // null: the atomic replace
-        public FailureReport? Report = report;
+        public string Path = "";
+        public Payload Payload = new();
+        public WriteProcedure? Write;   // null: the atomic replace
+        public FailureReport? Report;
         public bool Merges;
         public bool Cancelled;
+
+        public void Begin(string path, WriteProcedure? write, FailureReport? report) =>
+            (Path, Write, Report, Merges, Cancelled) = (path, write, report, false, false);
 
         public void Replace(Request newer)
         {
@@ -246,11 +292,25 @@ public static class BackgroundWrites
         private bool pooled, rendered, released;
         private Exception? renderError;
 
-        public Payload(byte[] content) => (bytes, length, rendered) = (content, content.Length, true);
+        /// <summary>Which write it holds; it changes when a later write takes the payload, read and changed under the gate.</summary>
+        public int Use { get; private set; }
 
-        public Payload(Func<byte[]> render) => this.render = render;
+        /// <summary>Bytes ready as they are, a render to run once, or reused content to render into a pooled buffer.</summary>
+        public void Set(byte[]? content, Func<byte[]>? render, IReusedContent? source)
+        {
+            if (content != null) (bytes, length, rendered) = (content, content.Length, true);
+            (this.render, this.source) = (render, source);
+        }
 
-        public Payload(IReusedContent source) => this.source = source;
+        /// <summary>Empty again for a later write; only once it is on disk, so a reader that still holds it gets nothing.</summary>
+        public void Recycle()
+        {
+            lock (this)
+            {
+                Use++;
+                (render, source, bytes, length, pooled, rendered, released, renderError) = (null, null, null, 0, false, false, false, null);
+            }
+        }
 
         /// <summary>Renders (once) and writes; the buffer is read outside the lock, as only <see cref="Written"/> frees it.</summary>
         public void WriteTo(string path, WriteProcedure? write)
@@ -260,12 +320,12 @@ public static class BackgroundWrites
             else ReplaceAtomically(path, bytes.AsSpan(0, length));
         }
 
-        public bool TryRead(out byte[] content)
+        public bool TryRead(int use, out byte[] content)
         {
             lock (this)
             {
                 content = [];
-                if (released) return false;   // on disk, and its buffer back in the pool
+                if (released || use != Use) return false;   // on disk, and its buffer back in the pool
                 try { Render(); }
                 catch (Exception) { return false; }
                 content = Exact();

@@ -199,6 +199,36 @@ public class BackgroundWritesTests : EngineTest
         Assert.Equal((0, 1), (dropped.Renders, dropped.Releases));
     }
 
+    [Fact]
+    public void A_save_of_reused_content_made_over_and_over_costs_the_calling_thread_nothing_once_warm()
+    {
+        var content = new Reused("k");
+        string path = FileIn("autosave");
+        for (int i = 0; i < 3; i++)
+        {
+            BackgroundWrites.Write(path, content);
+            BackgroundWrites.Flush();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            BackgroundWrites.Write(path, content);
+            BackgroundWrites.Flush();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The requests it reused start clean: a step of a procedure of its own before them does not carry over.
+        BackgroundWrites.Write(path, () => Bytes("own"), Noted, eachStep: true);
+        BackgroundWrites.Flush();
+        content.Text = "m";
+        BackgroundWrites.Write(path, content);
+        BackgroundWrites.Flush();
+        Assert.Equal(["autosave=own"], written);
+        Assert.Equal(new string('m', 5000), Text(path));
+        Assert.False(BackgroundWrites.TryGetPending(path, out _));
+    }
+
     /// <summary>Saves in its quit hook, as the game's records do when the window closes.</summary>
     private sealed class SavesOnQuit : Component
     {
