@@ -138,7 +138,7 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + ".tmp";
+        string temp = TempOf(path);
         try
         {
             // A bare handle: no stream or buffer of its own to allocate for a file written in one go.
@@ -158,4 +158,9 @@ public static class AtomicFile
             throw;
         }
     }
+
+    // The temporary file's name, kept while its path's string lives: a file saved over and over names it once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> temps = new();
+
+    private static string TempOf(string path) => temps.GetValue(path, static p => p + ".tmp");
 }

@@ -42,9 +42,8 @@ public sealed class WarmFrameAllocationTests : IDisposable
     }
 
     // What is left in the salon, a frame on average: the routines a stroke's start and end run (the tool's sound
-    // fading in and out, the brush's push after release, a reaction's pause), each landed star's save of the player
-    // record (its place in the writer's queue) and, now and then, the analytics retrying its sends offline, about
-    // 3-4 B; on the map, the dolls' animation changes and the analytics retrying, from under a byte up to about 17 B
+    // fading in and out, the brush's push after release, a reaction's pause) and, now and then, the analytics retrying
+    // its sends offline, about 2-3 B; on the map, the dolls' animation changes and the analytics retrying, from under a byte up to about 17 B
     // when earlier runs left it events to send. Stars or sound voices made anew, an autosave rendered on the main
     // thread, or anything made every frame, go far past these.
     private const long SalonBytesPerFrame = 16, MapBytesPerFrame = 32;
@@ -76,8 +75,9 @@ public sealed class WarmFrameAllocationTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         stats.SaveData();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        // The hairstyle's snapshot alone is some 69 KB when made anew; what is left is the two writes' queue entries.
-        Assert.True(bytes < 1024, $"a warm autosave allocated {bytes} B on the main thread");
+        // The hairstyle's snapshot alone is some 69 KB when made anew, and each write's place in the queue is taken
+        // again once the write before it is on disk: nothing is left to make.
+        Assert.True(bytes == 0, $"a warm autosave allocated {bytes} B on the main thread");
         BackgroundWrites.Flush();
         Assert.Equal(HairStats.currentHairData!.colors.Count, DataManager.LoadData<HairData>(HairStats.hairDataKey)!.colors.Count);
     }
