@@ -54,6 +54,14 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in the handle of one this component started before, once that one has ended or was stopped and
+    /// the scheduler has let it go: a routine kept in a field and started over and over (a fade, a push after release)
+    /// then costs no new handle. Otherwise, or for a handle that is not this component's, a new one is started. Only for
+    /// a handle that nothing else waits for or keeps: the old handle is the new routine.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator routine) => Routines.Restart(this, previous, routine);
+
     /// <summary>Stops one routine of this component.</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -65,6 +65,21 @@ public sealed class WaitEndOfFrame : Wait
     internal override bool IsOver(Routine routine) => true;
 }
 
+/// <summary>
+/// A routine's body written as a step instead of an iterator, for a routine started over and over: its owner keeps one
+/// and begins it again for each run (with <see cref="Component.RestartRoutine"/>), so a run makes nothing new. Each
+/// <see cref="MoveNext"/> is one resumption: it answers whether the routine goes on, with what it waits for (null: the
+/// next frame) in <see cref="Current"/>. It may be begun again only once the routine running it has ended or was stopped.
+/// </summary>
+public abstract class RoutineSteps : IEnumerator
+{
+    public object? Current { get; protected set; }
+
+    public abstract bool MoveNext();
+
+    public void Reset() => throw new NotSupportedException("A routine's steps are begun again by their owner");
+}
+
 /// <summary>A running routine: an enumerator stepped across frames, owned by a component.</summary>
 public sealed class Routine
 {
@@ -78,6 +93,9 @@ public sealed class Routine
     /// <summary>The frame it was started in; it first resumes in a later one.</summary>
     internal int startFrame;
 
+    /// <summary>In the scheduler's list: from its start until the end of the frame it ended in.</summary>
+    internal bool listed;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
@@ -88,6 +106,16 @@ public sealed class Routine
 
     /// <summary>False once the routine ended or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>The routine made to run another body from its start, as a new one would.</summary>
+    internal void Renew(IEnumerator body)
+    {
+        top = body;
+        outer?.Clear();
+        waitingOn = null;
+        until = 0;
+        IsRunning = true;
+    }
 
     public void Stop() => IsRunning = false;
 
@@ -161,11 +189,24 @@ internal static class Routines
 {
     private static readonly List<Routine> running = new();
 
-    internal static void Reset() => running.Clear();
-
-    internal static Routine Start(Component owner, IEnumerator body)
+    internal static void Reset()
     {
-        var routine = new Routine(owner, body);
+        foreach (var r in running) r.listed = false;
+        running.Clear();
+    }
+
+    internal static Routine Start(Component owner, IEnumerator body) => Begin(owner, new Routine(owner, body));
+
+    internal static Routine Restart(Component owner, Routine? previous, IEnumerator body)
+    {
+        // A handle still in the list (ended or stopped this frame) would run twice, or out of its start order.
+        if (previous == null || previous.Owner != owner || previous.IsRunning || previous.listed) return Start(owner, body);
+        previous.Renew(body);
+        return Begin(owner, previous);
+    }
+
+    private static Routine Begin(Component owner, Routine routine)
+    {
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning($"Routine not started: {owner} is inactive");
@@ -176,7 +217,11 @@ internal static class Routines
         // frames, the next frame is its first.
         routine.startFrame = Runtime.InFrame ? Time.FrameCount : Time.FrameCount - 1;
         routine.Advance();
-        if (routine.IsRunning) running.Add(routine);
+        if (routine.IsRunning)
+        {
+            routine.listed = true;
+            running.Add(routine);
+        }
         return routine;
     }
 
@@ -206,7 +251,12 @@ internal static class Routines
             var r = running[i];
             if (r.IsRunning && r.WaitsForEndOfFrame && !Held(r)) r.Advance();
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        running.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.listed = false;
+            return true;
+        });
     }
 
     /// <summary>A suspended app's routines wait; only those of the overlay that suspended it go on.</summary>

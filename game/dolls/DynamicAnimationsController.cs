@@ -89,13 +89,40 @@ public class DynamicAnimationsController : Component
     }
 
     /// <summary>The idle-variant timer: draws the next variant, waits, then asks for it once the last play is over.</summary>
-    public IEnumerator PlayRandomAfterTime(string _animationName, int _animationMinIndex, int _animationMaxIndex, float _minTime, float _maxTime)
+    public IEnumerator PlayRandomAfterTime(string _animationName, int _animationMinIndex, int _animationMaxIndex, float _minTime, float _maxTime) =>
+        (idleTimer is { IsRunning: true } ? new VariantTimer(this) : variantTimer ??= new VariantTimer(this))
+            .Begin(_animationName, _animationMinIndex, _animationMaxIndex, _minTime, _maxTime);
+
+    // The timer runs again every few seconds of idling: one routine handle and one set of steps serve every run.
+    private Routine? idleTimer;
+    private VariantTimer? variantTimer;
+
+    private sealed class VariantTimer(DynamicAnimationsController doll) : RoutineSteps
     {
-        animationIndex = Draw(_animationMinIndex, _animationMaxIndex);
-        yield return new WaitSeconds(Rng.Range(_minTime, _maxTime));
-        animationName = _animationName;
-        if (playFinished) playSingle = true;
-        currentCoroutine = null;
+        private readonly WaitSeconds wait = new(0f);
+        private string name = "";
+        private int min, max, step;
+        private float minTime, maxTime;
+
+        public VariantTimer Begin(string name, int min, int max, float minTime, float maxTime)
+        {
+            (this.name, this.min, this.max, this.minTime, this.maxTime, step) = (name, min, max, minTime, maxTime, 0);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (step++ == 0)
+            {
+                doll.animationIndex = doll.Draw(min, max);
+                Current = wait.For(Rng.Range(minTime, maxTime));
+                return true;
+            }
+            doll.animationName = name;
+            if (doll.playFinished) doll.playSingle = true;
+            doll.currentCoroutine = null;
+            return false;
+        }
     }
 
     // Names are asked for on every frame a looped play is held; each is made once.
@@ -152,7 +179,7 @@ public class DynamicAnimationsController : Component
         }
         if (currentCoroutine != null) return;
         SoundsController.Instance?.PlayRandom(IdleName, false);
-        currentCoroutine = StartRoutine(PlayRandomAfterTime(IdleName, IdleVariantMin, IdleVariantMax, IdleVariantMinSeconds, IdleVariantMaxSeconds));
+        currentCoroutine = idleTimer = RestartRoutine(idleTimer, PlayRandomAfterTime(IdleName, IdleVariantMin, IdleVariantMax, IdleVariantMinSeconds, IdleVariantMaxSeconds));
     }
 
     private void DropTimer()

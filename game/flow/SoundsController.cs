@@ -35,6 +35,9 @@ public class SoundsController : Component
     private sealed class SourceFade
     {
         public Routine? In, Out;
+        // Kept with their routines' handles and begun again for the source's next fade, so a tool's sound fading in and
+        // out at every stroke makes nothing new.
+        public readonly VolumeFade InSteps = new(), OutSteps = new();
         public bool FadingIn => In is { IsRunning: true };
         public bool FadingOut => Out is { IsRunning: true };
     }
@@ -246,7 +249,6 @@ public class SoundsController : Component
     {
         StopRoutine(fade.In);
         StopRoutine(fade.Out);
-        fade.In = fade.Out = null;
     }
 
     private bool AnyFading(bool fadingIn)
@@ -257,46 +259,70 @@ public class SoundsController : Component
     }
 
     /// <summary>A fade replaces the one running on the same source; other sources' fades go on.</summary>
+    // Both fades of the source are stopped first, so the steps begun again are run by no other routine.
     private Routine StartFadeIn(AudioSource source, float time, float volume)
     {
         var fade = FadeOf(source);
         StopFade(fade);
-        return fade.In = StartRoutine(PlayWithFadeIn(source, time, volume));
+        return fade.In = RestartRoutine(fade.In, fade.InSteps.Begin(source, time, volume, fadingIn: true));
     }
 
     private Routine StartFadeOut(AudioSource source, float time, float volume)
     {
         var fade = FadeOf(source);
         StopFade(fade);   // a stopped fade-in leaves its source at the volume it had reached
-        return fade.Out = StartRoutine(StopWithFadeOut(source, time, volume));
+        return fade.Out = RestartRoutine(fade.Out, fade.OutSteps.Begin(source, time, volume, fadingIn: false));
     }
 
-    private static IEnumerator PlayWithFadeIn(AudioSource _source, float _fadeTime, float _finalVolume)
+    /// <summary>
+    /// A fade of a source's volume over the time, a step a frame. In: from 0, the source started. Out: from the volume it
+    /// has, and stopped at the end when it fades to 0. A source removed meanwhile ends the fade.
+    /// </summary>
+    private sealed class VolumeFade : RoutineSteps
     {
-        _source.Volume = 0f;
-        _source.Play();
-        float t = 0f;
-        while (t < _fadeTime)
-        {
-            t += Time.DeltaTime;
-            if (!Alive(_source)) yield break;
-            _source.Volume = Math.Clamp(t / _fadeTime, 0f, 1f) * _finalVolume;
-            yield return null;
-        }
-    }
+        private AudioSource? source;
+        private float time, to, from, t;
+        private bool fadingIn, begun;
 
-    private static IEnumerator StopWithFadeOut(AudioSource _source, float _fadeTime, float _finalVolume)
-    {
-        float start = _source.Volume;
-        float t = 0f;
-        while (t < _fadeTime)
+        public VolumeFade Begin(AudioSource source, float time, float volume, bool fadingIn)
         {
-            t += Time.DeltaTime;
-            if (!Alive(_source)) yield break;
-            _source.Volume = start + Math.Clamp(t / _fadeTime, 0f, 1f) * (_finalVolume - start);
-            yield return null;
+            (this.source, this.time, to, this.fadingIn, begun) = (source, time, volume, fadingIn, false);
+            return this;
         }
-        if (_finalVolume == 0f && Alive(_source)) _source.Stop();
+
+        public override bool MoveNext()
+        {
+            var s = source!;
+            if (!begun)
+            {
+                begun = true;
+                t = 0f;
+                if (fadingIn)
+                {
+                    s.Volume = 0f;
+                    s.Play();
+                }
+                else from = s.Volume;
+            }
+            if (t >= time)
+            {
+                if (!fadingIn && to == 0f && Alive(s)) s.Stop();
+                return Done();
+            }
+            t += Time.DeltaTime;
+            if (!Alive(s)) return Done();
+            float k = Math.Clamp(t / time, 0f, 1f);
+            s.Volume = fadingIn ? k * to : from + k * (to - from);
+            Current = null;
+            return true;
+        }
+
+        // The source is let go, so a fade kept for a removed source holds nothing of it.
+        private bool Done()
+        {
+            source = null;
+            return false;
+        }
     }
 
     private static IEnumerator PlaySourceAfterPreLoop(AudioSource _preLoop, AudioSource _source)

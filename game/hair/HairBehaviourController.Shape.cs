@@ -94,7 +94,7 @@ public partial class HairBehaviourController
         }
         if (Input.GetButtonUp(0))
         {
-            if (points.Count > 0) inertiaRoutine = StartRoutine(ContinueForce());
+            if (points.Count > 0) inertiaRoutine = keptInertia = RestartRoutine(keptInertia, ContinueForce());
             ResetTriggers(false);
         }
     }
@@ -104,28 +104,48 @@ public partial class HairBehaviourController
     /// <see cref="inertiaTime"/> (t counted from <see cref="EarliestPushSeconds"/> at the least); a short flick
     /// throws them harder.
     /// </summary>
-    public IEnumerator ContinueForce()
+    public IEnumerator ContinueForce() => (keptInertia is { IsRunning: true } ? new InertiaPush(this) : inertiaPush ??= new InertiaPush(this)).Begin();
+
+    // The push after release runs at every stroke's end: one routine handle and one set of steps serve them all.
+    private Routine? keptInertia;
+    private InertiaPush? inertiaPush;
+
+    private sealed class InertiaPush(HairBehaviourController tool) : RoutineSteps
     {
-        inertiaRunning = true;
-        float t = 0f;
-        while (true)
+        private float t;
+        private bool begun;
+
+        public InertiaPush Begin()
         {
-            if (t >= inertiaTime)
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
             {
-                inertiaRunning = false;
+                begun = true;
+                tool.inertiaRunning = true;
+                t = 0f;
+            }
+            if (t >= tool.inertiaTime)
+            {
+                tool.inertiaRunning = false;
                 Raycaster.closestPoints.Clear();
-                forces.Clear();
-                yield break;
+                tool.forces.Clear();
+                return false;
             }
             t += Time.DeltaTime;
             float since = MathF.Max(t, EarliestPushSeconds);
-            float flick = touchDuration < ShortFlickSeconds ? MathF.Max(touchDuration, ShortestFlickSeconds) : 1f;
+            float flick = tool.touchDuration < ShortFlickSeconds ? MathF.Max(tool.touchDuration, ShortestFlickSeconds) : 1f;
             foreach (var (p, _, body) in Raycaster.closestPoints.All)
             {
-                if (!forces.TryGetValue(p, out var f) || !p.GameObject.IsAlive || body == null || !body.IsAlive) continue;
+                if (!tool.forces.TryGetValue(p, out var f) || !p.GameObject.IsAlive || body == null || !body.IsAlive) continue;
                 body.AddForce(f / flick / since);
             }
-            yield return null;
+            Current = null;
+            return true;
         }
     }
 

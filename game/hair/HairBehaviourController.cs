@@ -257,16 +257,41 @@ public partial class HairBehaviourController : Component
     {
         if (!canPlaySound) return;
         Sounds?.PlayRandom(group, false);
-        StartRoutine(WaitToPlaySound(ReactionGapSeconds));
+        reactionPause = RestartRoutine(reactionPause, WaitToPlaySound(ReactionGapSeconds));
     }
 
     public const float ReactionGapSeconds = 5f;
 
-    public IEnumerator WaitToPlaySound(float _duration)
+    public IEnumerator WaitToPlaySound(float _duration) =>
+        (reactionPause is { IsRunning: true } ? new SoundPause(this) : soundPause ??= new SoundPause(this)).Begin(_duration);
+
+    // A reaction's pause comes every few seconds of work: one routine handle and one set of steps serve them all.
+    private Routine? reactionPause;
+    private SoundPause? soundPause;
+
+    private sealed class SoundPause(HairBehaviourController tool) : RoutineSteps
     {
-        canPlaySound = false;
-        yield return new WaitSeconds(_duration);
-        canPlaySound = true;
+        private readonly WaitSeconds wait = new(0f);
+        private float duration;
+        private int step;
+
+        public SoundPause Begin(float duration)
+        {
+            (this.duration, step) = (duration, 0);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (step++ == 0)
+            {
+                tool.canPlaySound = false;
+                Current = wait.For(duration);
+                return true;
+            }
+            tool.canPlaySound = true;
+            return false;
+        }
     }
 
     /// <summary>Ends the brush's push after release, and forgets what it reached.</summary>

@@ -259,4 +259,79 @@ public class RoutineTests : EngineTest
         Assert.Contains(Logs.Messages, m => m.level == LogLevel.Exception && m.message.Contains("routine boom"));
         Assert.Single(Logs.Messages, m => m.level == LogLevel.Exception && m.message.Contains("wait boom"));
     }
+
+    /// <summary>Counts a few frames, into the journal when it has one; begun again for each run.</summary>
+    private sealed class CountSteps(List<string>? journal) : RoutineSteps
+    {
+        private string name = "";
+        private int left;
+
+        public CountSteps Begin(string name, int times)
+        {
+            (this.name, left) = (name, times);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (left-- <= 0) return false;
+            journal?.Add(name + Now);
+            Current = null;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_restart_reuses_a_handle_the_scheduler_let_go_and_runs_its_new_body_as_a_fresh_start_would()
+    {
+        var steps = new CountSteps(journal);
+        var first = owner.StartRoutine(steps.Begin("a", 2));
+        Host.RunFrames(3);
+        Assert.False(first.IsRunning);
+
+        // Ended frames ago: the same handle runs the new body, from between frames like any start.
+        var again = owner.RestartRoutine(first, steps.Begin("b", 2));
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "a-", "a0", "b-", "b3" }, journal);
+
+        // Stopped during this frame, the handle is still in the scheduler's list: a new routine takes over, and the
+        // old one never runs again. Another component's handle is not reused either.
+        journal.Clear();
+        var r = Recorder.On(new GameObject("r"), "r", Recorder.AllButEnd);
+        Routine? stopped = null, taken = null;
+        var kept = owner.RestartRoutine(again, Counter("c"));
+        r.OnUpdateDo = self =>
+        {
+            self.OnUpdateDo = null;
+            owner.StopRoutine(kept);
+            stopped = kept;
+            taken = owner.RestartRoutine(kept, Counter("d", 2));
+        };
+        Host.RunFrames(3);
+        Assert.NotSame(stopped, taken);
+        Assert.False(stopped!.IsRunning);
+        Assert.Equal(new[] { "c-", "d6", "d7" }, journal);
+        var other = new GameObject("other").AddComponent<Plain>();
+        Assert.NotSame(taken, other.RestartRoutine(taken, Counter("e", 1)));
+    }
+
+    [Fact]
+    public void A_routine_restarted_with_kept_steps_makes_nothing_once_warm()
+    {
+        var steps = new CountSteps(null);
+        var routine = owner.StartRoutine(steps.Begin("", 1));
+        Host.RunFrames(2);
+        routine = owner.RestartRoutine(routine, steps.Begin("", 1));
+        Host.RunFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            routine = owner.RestartRoutine(routine, steps.Begin("", 1));
+            Host.RunFrames(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(routine.IsRunning);
+    }
 }

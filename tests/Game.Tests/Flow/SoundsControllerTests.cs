@@ -203,6 +203,37 @@ public class SoundsControllerTests : GameTest
     }
 
     [Fact]
+    public void A_tool_sound_faded_in_and_out_stroke_after_stroke_makes_nothing_once_warm()
+    {
+        Open();
+        Host.RunSeconds(2.1);
+        var hum = Source("Hum", 3);
+        void Stroke()
+        {
+            Assert.True(sounds.PlayWithFadeIn("Hum"));
+            Host.RunSeconds(0.3);
+            sounds.StopWithFadeOut("Hum");
+            Host.RunSeconds(0.6);
+        }
+        Stroke();
+        Stroke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) Stroke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Each stroke still fades as a new fade would: in from silence, then out to a stop.
+        Assert.True(sounds.PlayWithFadeIn("Hum"));
+        Assert.True(hum.IsPlaying && hum.Volume < 0.02f, $"{hum.Volume}");   // from silence, its first step taken
+        Host.RunSeconds(0.3);
+        Assert.InRange(hum.Volume, 0.01f, 0.99f);
+        Assert.False(sounds.fadeInCoroutineFinished);
+        sounds.StopWithFadeOut("Hum");
+        Host.RunSeconds(0.6);
+        Assert.False(hum.IsPlaying);
+        Assert.True(sounds.fadeInCoroutineFinished && sounds.fadeOutCoroutineFinished);
+    }
+
+    [Fact]
     public void Group_stops_reach_only_their_own_kind_of_sound()
     {
         Open();

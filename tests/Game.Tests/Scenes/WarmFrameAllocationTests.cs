@@ -41,12 +41,15 @@ public sealed class WarmFrameAllocationTests : IDisposable
         return least;
     }
 
-    // What is left in the salon, a frame on average: the routines a stroke's start and end run (the tool's sound
-    // fading in and out, the brush's push after release, a reaction's pause) and, now and then, the analytics retrying
-    // its sends offline, about 2-3 B; on the map, the dolls' animation changes and the analytics retrying, from under a byte up to about 17 B
-    // when earlier runs left it events to send. Stars or sound voices made anew, an autosave rendered on the main
-    // thread, or anything made every frame, go far past these.
-    private const long SalonBytesPerFrame = 16, MapBytesPerFrame = 32;
+    // The salon's quietest window makes nothing: a stroke's start and end run their routines (the tool's sound fading
+    // in and out, the brush's push after release, a reaction's pause) in handles and steps kept for them, and the
+    // saves take their places in the writer's queue again. Half a byte a frame leaves room for one small answer of
+    // the kit's services in every window, not for a routine made anew at each stroke (some 100 B each, two or three
+    // strokes a window). On the map, the dolls' animation changes and the analytics retrying, from under a byte up
+    // to about 17 B when earlier runs left it events to send. Stars or sound voices made anew, an autosave rendered on
+    // the main thread, or anything made every frame, go far past these.
+    private const double SalonBytesPerFrame = 0.5;
+    private const long MapBytesPerFrame = 32;
 
     [Theory]
     [InlineData("Brush")]
