@@ -154,18 +154,6 @@ public static class BackgroundWrites
         lock (gate) failed.Clear();
     }
 
-    // One of the content's three forms is given.
-    private static void Queue(string path, WriteProcedure? write, FailureReport? report, bool merge, byte[]? content, Func<byte[]>? render, IReusedContent? reused)
-    {
-        lock (gate)
-        {
-            var request = spare.Count > 0 ? spare.Pop() : new Request();
-            request.Begin(path, write, report);
-            request.Payload.Set(content, render, reused);
-            Queue(request, merge);
-        }
-    }
-
     /// <summary>A request nothing refers to any more goes back for a later write; under the gate.</summary>
     private static void Recycle(Request request, bool withPayload)
     {
@@ -175,10 +163,14 @@ public static class BackgroundWrites
         spare.Push(request);
     }
 
-    private static void Queue(Request request, bool merge)
+    // One of the content's three forms is given.
+    private static void Queue(string path, WriteProcedure? write, FailureReport? report, bool merge, byte[]? content, Func<byte[]>? render, IReusedContent? reused)
     {
         lock (gate)
         {
+            var request = spare.Count > 0 ? spare.Pop() : new Request();
+            request.Begin(path, write, report);
+            request.Payload.Set(content, render, reused);
             failed.Remove(request.Path);
             if (merge && queued.TryGetValue(request.Path, out var earlier) && earlier.Merges)
             {
